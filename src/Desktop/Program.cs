@@ -1,0 +1,82 @@
+using System.CommandLine;
+using System.Globalization;
+using Desktop.Headless;
+using Engine;
+using Engine.Scripting;
+
+namespace Desktop;
+
+public static class Program
+{
+    public static int Main(string[] args)
+    {
+        var headless = new Option<bool>("--headless") { Description = "Run without a window, exact fixed steps as fast as possible" };
+        var seconds = new Option<double?>("--seconds") { Description = "Stop after this many seconds of simulated time (headless default 10)" };
+        var seed = new Option<ulong>("--seed") { Description = "Seed of the game's random source", DefaultValueFactory = _ => 1UL };
+        var dataDir = new Option<string?>("--data-dir") { Description = "Folder for saved settings and logs (default $XDG_DATA_HOME/skyraid)" };
+        var script = new Option<string?>("--script") { Description = "A file of timed commands: 'at SECONDS touch-down X Y', 'touch-move X Y', 'touch-up', 'key K', game commands" };
+        var dump = new Option<string?>("--dump") { Description = "Write a JSON summary of the run to this file" };
+        var set = new Option<string[]>("--set") { Description = "Seed the settings store before start: KEY=VALUE (repeatable)", AllowMultipleArgumentsPerToken = false, Arity = ArgumentArity.ZeroOrMore };
+        var screenshot = new Option<string?>("--screenshot") { Description = "Save a PNG of the window at the time given by --at, then exit" };
+        var at = new Option<double?>("--at") { Description = "Scaled game time in seconds for --screenshot (default 1)" };
+        var size = new Option<string?>("--window") { Description = "Window size WIDTHxHEIGHT (default 540x960)" };
+        var dev = new Option<bool>("--dev") { Description = "Turn developer mode on (developer keys and panels)" };
+
+        var root = new RootCommand("Sky Raid: a vertical shoot-'em-up. With no options it opens the game window.")
+        {
+            headless, seconds, seed, dataDir, script, dump, set, screenshot, at, size, dev,
+        };
+        root.SetAction(parse =>
+        {
+            try
+            {
+                var o = new HostOptions
+                {
+                    Headless = parse.GetValue(headless),
+                    Seconds = parse.GetValue(seconds),
+                    Seed = parse.GetValue(seed),
+                    DataDir = parse.GetValue(dataDir),
+                    ScriptFile = parse.GetValue(script),
+                    DumpFile = parse.GetValue(dump),
+                    ScreenshotFile = parse.GetValue(screenshot),
+                    ScreenshotAt = parse.GetValue(at),
+                    Dev = parse.GetValue(dev),
+                    Settings = (parse.GetValue(set) ?? Array.Empty<string>()).ToList(),
+                };
+                if (o.Seconds is { } s && (s <= 0 || double.IsNaN(s))) throw new UsageException("--seconds must be a number > 0");
+                if (o.ScreenshotAt is { } a && (a < 0 || double.IsNaN(a))) throw new UsageException("--at must be a number >= 0");
+                if (parse.GetValue(size) is { } wh) (o.Width, o.Height) = ParseSize(wh);
+                Log.Listener += ConsoleLog;
+                return o.Headless ? Runner.RunHeadless(o) : Runner.RunWindow(o);
+            }
+            catch (UsageException e)
+            {
+                Console.Error.WriteLine($"error: {e.Message}");
+                return 2;
+            }
+            catch (ScriptException e)
+            {
+                Console.Error.WriteLine($"error: {e.Message}");
+                return 2;
+            }
+        });
+        return root.Parse(args).Invoke();
+    }
+
+    private static (int, int) ParseSize(string s)
+    {
+        var parts = s.ToLowerInvariant().Split('x');
+        if (parts.Length == 2
+            && int.TryParse(parts[0], NumberStyles.Integer, CultureInfo.InvariantCulture, out var w)
+            && int.TryParse(parts[1], NumberStyles.Integer, CultureInfo.InvariantCulture, out var h)
+            && w is >= 100 and <= 8000 && h is >= 100 and <= 8000)
+            return (w, h);
+        throw new UsageException($"--window expects WIDTHxHEIGHT between 100 and 8000, such as 540x960; found '{s}'");
+    }
+
+    private static void ConsoleLog(LogLevel level, string message)
+    {
+        if (level == LogLevel.Info) return;
+        Console.Error.WriteLine($"[{level}] {message}");
+    }
+}

@@ -1,0 +1,67 @@
+using System.Numerics;
+using Engine;
+
+namespace Game.Boot;
+
+/// <summary>What the command line or a test asks of one run of the game.</summary>
+public sealed class RunOptions
+{
+    public ulong Seed = 1;
+    public string? DataDir;
+    public bool DeveloperMode;
+    public bool Headless;
+    public Dictionary<string, string> Settings = new();
+}
+
+/// <summary>Builds a world with the game's scenes and services, ready to step.</summary>
+public static class GameRuntime
+{
+    public const string GameName = "skyraid";
+
+    public static World Create(RunOptions options)
+    {
+        var world = new World();
+        world.Scenes.Register(DemoScene.Name, DemoScene.Build);
+        world.Scenes.LoadNow(DemoScene.Name);
+        return world;
+    }
+}
+
+/// <summary>A stand-in scene until the game's own scenes exist: a few moving shapes.</summary>
+public static class DemoScene
+{
+    public const string Name = "Demo";
+
+    public static void Build(World world)
+    {
+        var cam = world.CreateObject("Main Camera");
+        cam.Tag = "MainCamera";
+        cam.Transform.LocalPosition = new Vector3(0, 0, -10);
+        cam.AddComponent<Camera>();
+        var colors = new[] { "#4FC3F7", "#FF4081", "#FFD54F", "#69F0AE", "#B388FF" };
+        for (int i = 0; i < 5; i++)
+        {
+            var go = world.CreateObject("Orb" + i, new Vector3(-2f + i, 2f - i * 0.5f, 0));
+            var sr = go.AddComponent<SpriteRenderer>();
+            sr.Sprite = "orb";
+            sr.Color = Color.Hex(colors[i]);
+            sr.Size = new Vector2(0.8f, 0.8f);
+            go.AddComponent<Bob>().Phase = i * 0.7f;
+        }
+    }
+
+    private sealed class Bob : Component
+    {
+        public float Phase;
+        private Vector3 origin;
+
+        protected override void Start() => origin = Transform.LocalPosition;
+
+        protected override void Update()
+        {
+            float t = Time.Time + Phase;
+            Transform.LocalPosition = origin + new Vector3(MathF.Sin(t * 1.3f) * 0.6f, MathF.Cos(t * 0.9f) * 0.4f, 0);
+            Transform.Rotate(Time.DeltaTime * 40f);
+        }
+    }
+}

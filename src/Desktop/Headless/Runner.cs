@@ -162,5 +162,5 @@ public static class GameRuntimeDesktop
 {
     public static void Attach(World world, WindowHost host) { }
 
-    public static void Shutdown(World world) { }
+    public static void Shutdown(World world) => GameRuntime.Shutdown(world);
 }

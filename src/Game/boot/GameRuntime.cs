@@ -1,5 +1,7 @@
 using System.Numerics;
+using System.Globalization;
 using Engine;
+using Engine.Runner;
 
 namespace Game.Boot;
 
@@ -18,12 +20,36 @@ public static class GameRuntime
 {
     public const string GameName = "skyraid";
 
+    /// <summary>Makes a world with the game's services: random source, settings store, configuration.</summary>
     public static World Create(RunOptions options)
     {
         var world = new World();
+        string dataDir = DataFolder.Resolve(options.DataDir, GameName);
+        world.Services.Set(new GameRandom(options.Seed));
+        var store = new SettingsStore(Path.Combine(dataDir, "settings.json"));
+        foreach (var (k, v) in options.Settings) SeedSetting(store, k, v);
+        world.Services.Set(store);
+        world.Services.Set(options);
+        world.EndOfStep += store.Tick;
+        RunDump.Collect += (w, dump) =>
+        {
+            if (w != world) return;
+            dump.Set("savedKeys", store.Snapshot().ToDictionary(kv => kv.Key, kv => kv.Value));
+        };
         world.Scenes.Register(DemoScene.Name, DemoScene.Build);
         world.Scenes.LoadNow(DemoScene.Name);
         return world;
+    }
+
+    /// <summary>Writes what the game must keep before the process ends.</summary>
+    public static void Shutdown(World world) => world.Services.Get<SettingsStore>()?.Flush();
+
+    /// <summary>"--set KEY=VALUE": an integer is stored as an int, a decimal number as a float, anything else as a string.</summary>
+    public static void SeedSetting(SettingsStore store, string key, string value)
+    {
+        if (int.TryParse(value, NumberStyles.Integer, CultureInfo.InvariantCulture, out var i)) store.SetInt(key, i);
+        else if (float.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out var f)) store.SetFloat(key, f);
+        else store.SetString(key, value);
     }
 }
 

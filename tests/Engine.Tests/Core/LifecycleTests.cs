@@ -205,6 +205,62 @@ public class LifecycleTests
     }
 
     [Fact]
+    public void Destroy_with_a_delay_lands_at_the_end_of_the_step_the_delay_runs_out()
+    {
+        var go = tw.Create("Shell");
+        var c = go.AddComponent<Host>();
+        tw.World.Destroy(go, 0.5f);
+        tw.World.Destroy(tw.Create("Other").AddComponent<Host>());
+        tw.Step(29);
+        Assert.True(go.IsAlive);
+        Assert.Null(tw.World.Find("Other")?.GetComponent<Host>());
+        tw.Step();
+        Assert.False(go.IsAlive);
+        Assert.False(c.IsAlive);
+    }
+
+    private sealed class Pulse : Recorder
+    {
+        protected internal override void OnEnable()
+        {
+            base.OnEnable();
+            StartRoutine(RecorderExtensions.Ticks(Journal, Name));
+        }
+    }
+
+    [Fact]
+    public void A_routine_started_in_OnEnable_restarts_each_time_a_pooled_object_is_reused()
+    {
+        var go = tw.Create("P");
+        go.Record<Pulse>(j);
+        tw.Step();
+        go.SetActive(false);
+        tw.Step();
+        go.SetActive(true);
+        tw.Step();
+        Assert.Equal(["P.Awake", "P.OnEnable", "P.tick", "P.Start", "P.tick", "P.OnDisable", "P.OnEnable", "P.tick", "P.tick"],
+            j.Take(withUpdates: false));
+        Assert.Equal(1, tw.World.LiveRoutineCount);
+    }
+
+    [Fact]
+    public void Many_objects_destroyed_leave_the_rest_updating()
+    {
+        var hosts = new List<Counter>();
+        for (int i = 0; i < 1200; i++) hosts.Add(tw.Create("N" + i).AddComponent<Counter>());
+        tw.Step();
+        for (int i = 0; i < hosts.Count; i += 2) tw.World.Destroy(hosts[i].GameObject);
+        tw.Step();
+        tw.Step();
+        Assert.Equal(600, tw.World.ObjectCount);
+        Assert.Equal(600, tw.World.FindObjectsOfType<Counter>().Length);
+        for (int i = 0; i < hosts.Count; i++) Assert.Equal(i % 2 == 0 ? 2 : 3, hosts[i].Updates);
+        var late = tw.Create("Late").AddComponent<Counter>();
+        tw.Step();
+        Assert.Equal(1, late.Updates);
+    }
+
+    [Fact]
     public void OnDestroy_is_called_only_for_components_that_woke()
     {
         var template = new GameObject("Sleeper");
@@ -230,6 +286,13 @@ public class LifecycleTests
         tw.Step();
         Assert.Empty(j.Take());
     }
+}
+
+public sealed class Counter : Component
+{
+    public int Updates;
+
+    protected internal override void Update() => Updates++;
 }
 
 public sealed class LateProbe : Component

@@ -272,8 +272,9 @@ public sealed class World
         Time.BeginStep();
         Input.Sample();
         EarlyStep?.Invoke();
-        Physics.Step(Time.DeltaTime);
+        // Start comes before physics too, so a contact callback never reaches a component that has not started.
         Lifecycle.RunStarts();
+        Physics.Step(Time.DeltaTime);
         RunUpdates(updaters, late: false);
         Routines.Resume();
         Invokes.Run();

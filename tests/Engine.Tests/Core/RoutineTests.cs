@@ -172,8 +172,7 @@ public class RoutineTests
         var h = NewHost();
         bool flag = false;
         long resumed = -1;
-        tw.Create("Setter").AddComponent<OnUpdate>().Action = u => { };
-        var setter = tw.Create("Setter2").AddComponent<OnUpdate>();
+        var setter = tw.Create("Setter").AddComponent<OnUpdate>();
         setter.Once = false;
         setter.Action = _ => { if (tw.Frame == 5) flag = true; };
         IEnumerator Body()

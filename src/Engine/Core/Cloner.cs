@@ -87,7 +87,7 @@ internal static class Cloner
         NeedsWork[t] = false; // breaks cycles
         bool result;
         if (t.IsPrimitive || t.IsEnum || t == typeof(string) || t.IsPointer || typeof(Delegate).IsAssignableFrom(t)) result = false;
-        else if (t.IsValueType) result = false; // structs are copied by value
+        else if (t.IsValueType) result = StructHoldsReferences(t); // copied by value; references inside remapped
         else if (t == typeof(GameObject) || t == typeof(Transform) || typeof(Component).IsAssignableFrom(t)) result = true;
         else if (t.IsArray) result = true;
         else if (t.IsGenericType && t.GetGenericTypeDefinition() == typeof(List<>)) result = true;
@@ -97,6 +97,14 @@ internal static class Cloner
         else result = false;
         NeedsWork[t] = result;
         return result;
+    }
+
+    private static bool StructHoldsReferences(Type t)
+    {
+        if (t.IsPrimitive || t.IsEnum || Nullable.GetUnderlyingType(t) is { } inner && inner.IsPrimitive) return false;
+        foreach (var f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic))
+            if (NeedsRemapUnlocked(f.FieldType)) return true;
+        return false;
     }
 
     private static void RemapFields(object target, Map map)
@@ -141,7 +149,16 @@ internal static class Cloner
             }
         }
         var type = v.GetType();
-        if (type.IsValueType || !IsRecord(type) || typeof(Delegate).IsAssignableFrom(type)) return v;
+        if (type.IsValueType)
+        {
+            bool holds;
+            lock (Gate) holds = NeedsRemapUnlocked(type);
+            if (!holds) return v;
+            var box = ShallowCopy(v); // a new box, so the caller stores it back
+            RemapFields(box, map);
+            return box;
+        }
+        if (!IsRecord(type) || typeof(Delegate).IsAssignableFrom(type)) return v;
         if (map.Records.TryGetValue(v, out var done)) return done;
         var rec = ShallowCopy(v);
         map.Records[v] = rec;

@@ -37,6 +37,7 @@ public sealed class Routine : IYieldInstruction
     internal double resumeAt;
     internal long yieldFrame;
     internal Routine? waitRoutine;
+    internal List<Routine>? waiters; // routines yielding this one
     internal IYieldInstruction? waitInstruction;
     internal bool running; // inside MoveNext right now
 
@@ -122,7 +123,7 @@ internal sealed class RoutineScheduler
             if (!moved)
             {
                 r.stack.RemoveAt(r.stack.Count - 1);
-                if (r.stack.Count == 0) { Finish(r); return; }
+                if (r.stack.Count == 0) { Finish(r); ResumeWaiters(r); return; }
                 continue;
             }
             var y = top.Current;
@@ -142,8 +143,10 @@ internal sealed class RoutineScheduler
                     r.resumeAt = time.UnscaledTimeAsDouble + w.Seconds;
                     return;
                 case Routine other:
+                    if (other.IsDone) continue; // nothing to wait for
                     r.kind = Routine.WaitKind.Routine;
                     r.waitRoutine = other;
+                    (other.waiters ??= new List<Routine>(1)).Add(r);
                     return;
                 case IEnumerator nested:
                     r.stack.Add(nested);
@@ -156,6 +159,23 @@ internal sealed class RoutineScheduler
                     r.kind = Routine.WaitKind.NextFrame;
                     return;
             }
+        }
+    }
+
+    /// <summary>
+    /// Routines waiting for <paramref name="done"/> go on at once, in the same routine phase, whether
+    /// they run before or after it in start order.
+    /// </summary>
+    private void ResumeWaiters(Routine done)
+    {
+        var waiting = done.waiters;
+        if (waiting == null) return;
+        done.waiters = null;
+        foreach (var w in waiting)
+        {
+            if (w.IsDone || w.kind != Routine.WaitKind.Routine || w.waitRoutine != done) continue;
+            w.waitRoutine = null;
+            Advance(w);
         }
     }
 

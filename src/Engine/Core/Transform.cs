@@ -19,6 +19,7 @@ public sealed class Transform
 
     private bool dirty = true;
     private Matrix3x2 world;
+    private Matrix3x2 turn; // the world map of directions: mirrors and turns, no scale, no translation
     private float worldZ;
     private float worldRotation;
     private Vector2 worldScale;
@@ -131,25 +132,11 @@ public sealed class Transform
         get { Refresh(); return world; }
     }
 
-    /// <summary>The world X axis of this object (its right), unit length.</summary>
-    public Vector3 Right
-    {
-        get
-        {
-            float r = Rotation * MathF.PI / 180f;
-            return new Vector3(MathF.Cos(r), MathF.Sin(r), 0);
-        }
-    }
+    /// <summary>The world X axis of this object (its right), unit length; a mirror up the chain flips it.</summary>
+    public Vector3 Right => TransformDirection(Vector3.UnitX);
 
-    /// <summary>The world Y axis of this object (its up), unit length.</summary>
-    public Vector3 Up
-    {
-        get
-        {
-            float r = Rotation * MathF.PI / 180f;
-            return new Vector3(-MathF.Sin(r), MathF.Cos(r), 0);
-        }
-    }
+    /// <summary>The world Y axis of this object (its up), unit length; a mirror up the chain flips it.</summary>
+    public Vector3 Up => TransformDirection(Vector3.UnitY);
 
     public Vector3 TransformPoint(Vector3 local)
     {
@@ -166,11 +153,11 @@ public sealed class Transform
         return new Vector3(p, worldPoint.Z - worldZ);
     }
 
+    /// <summary>A local direction in world space: turned and mirrored like positions, but not scaled.</summary>
     public Vector3 TransformDirection(Vector3 dir)
     {
-        float r = Rotation * MathF.PI / 180f;
-        float c = MathF.Cos(r), s = MathF.Sin(r);
-        return new Vector3(dir.X * c - dir.Y * s, dir.X * s + dir.Y * c, dir.Z);
+        Refresh();
+        return new Vector3(Vector2.TransformNormal(new Vector2(dir.X, dir.Y), turn), dir.Z);
     }
 
     public void Translate(Vector3 delta, Space space = Space.Self)
@@ -295,15 +282,16 @@ public sealed class Transform
     private void Refresh()
     {
         if (!dirty) return;
-        float sx = localScale.X, sy = localScale.Y;
-        if (localEuler.Y != 0) sx *= MathF.Cos(localEuler.Y * MathF.PI / 180f);
-        if (localEuler.X != 0) sy *= MathF.Cos(localEuler.X * MathF.PI / 180f);
-        var local = Matrix3x2.CreateScale(sx, sy) * Matrix3x2.CreateRotation(localEuler.Z * MathF.PI / 180f)
-                    * Matrix3x2.CreateTranslation(localPosition.X, localPosition.Y);
+        float mx = localEuler.Y != 0 ? MathF.Cos(localEuler.Y * MathF.PI / 180f) : 1f;
+        float my = localEuler.X != 0 ? MathF.Cos(localEuler.X * MathF.PI / 180f) : 1f;
+        var localTurn = Matrix3x2.CreateScale(mx, my) * Matrix3x2.CreateRotation(localEuler.Z * MathF.PI / 180f);
+        var local = Matrix3x2.CreateScale(localScale.X, localScale.Y) * localTurn;
+        local.Translation = new Vector2(localPosition.X, localPosition.Y);
         if (parent != null)
         {
             parent.Refresh();
             world = local * parent.world;
+            turn = localTurn * parent.turn;
             worldZ = parent.worldZ + localPosition.Z;
             worldRotation = parent.worldRotation + localEuler.Z;
             worldScale = parent.worldScale * new Vector2(localScale.X, localScale.Y);
@@ -311,6 +299,7 @@ public sealed class Transform
         else
         {
             world = local;
+            turn = localTurn;
             worldZ = localPosition.Z;
             worldRotation = localEuler.Z;
             worldScale = new Vector2(localScale.X, localScale.Y);

@@ -202,10 +202,14 @@ public sealed class World
 
     // ---------------- finds ----------------
 
+    /// <summary>
+    /// The first live component of type <typeparamref name="T"/> on an active object (a disabled
+    /// component still counts); with <paramref name="includeInactive"/>, on any object.
+    /// </summary>
     public T? FindObjectOfType<T>(bool includeInactive = false) where T : class
     {
         foreach (var c in components)
-            if (c is T t && !c.destroyed && (includeInactive || c.IsActiveAndEnabled)) return t;
+            if (c is T t && !c.destroyed && (includeInactive || c.gameObject.activeInHierarchy)) return t;
         return null;
     }
 
@@ -213,7 +217,7 @@ public sealed class World
     {
         var list = new List<T>();
         foreach (var c in components)
-            if (c is T t && !c.destroyed && (includeInactive || c.IsActiveAndEnabled)) list.Add(t);
+            if (c is T t && !c.destroyed && (includeInactive || c.gameObject.activeInHierarchy)) list.Add(t);
         return list.ToArray();
     }
 
@@ -268,8 +272,9 @@ public sealed class World
         Time.BeginStep();
         Input.Sample();
         EarlyStep?.Invoke();
-        Physics.Step(Time.DeltaTime);
+        // Start comes before physics too, so a contact callback never reaches a component that has not started.
         Lifecycle.RunStarts();
+        Physics.Step(Time.DeltaTime);
         RunUpdates(updaters, late: false);
         Routines.Resume();
         Invokes.Run();

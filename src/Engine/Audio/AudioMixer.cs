@@ -16,6 +16,9 @@ public class AudioMixer : IAudio
     /// <summary>Gain changes (start, stop, pause, volume, mute) are ramped over this time, so they do not click.</summary>
     public const float RampSeconds = 0.004f;
 
+    // Above this level the sum is bent smoothly towards 1 instead of being cut off.
+    private const float Knee = 0.9f;
+
     private readonly object _gate = new();
     private readonly Dictionary<string, AudioClipData> _clips = new(StringComparer.Ordinal);
     private readonly HashSet<string> _warned = new(StringComparer.Ordinal);
@@ -75,7 +78,13 @@ public class AudioMixer : IAudio
 
     public void PlayOneShot(string clip, float volume = 1f) => _shared.PlayOneShot(clip, volume);
 
-    public virtual void Update() { }
+    public virtual void Update() => Sync();
+
+    /// <summary>
+    /// Brings the voices up to the present before any source is changed or asked about. A backend
+    /// that moves time itself (<see cref="SilentAudio"/>) advances here; a device backend does nothing.
+    /// </summary>
+    protected virtual void Sync() { }
 
     /// <summary>
     /// Writes the next <paramref name="output"/>.Length mono samples at <see cref="OutputRate"/> and
@@ -95,7 +104,8 @@ public class AudioMixer : IAudio
         for (int i = 0; i < output.Length; i++)
         {
             float s = output[i];
-            output[i] = s > 1f ? 1f : s < -1f ? -1f : s;
+            if (s > Knee) output[i] = Knee + (1f - Knee) * MathF.Tanh((s - Knee) / (1f - Knee));
+            else if (s < -Knee) output[i] = -Knee - (1f - Knee) * MathF.Tanh((-s - Knee) / (1f - Knee));
         }
     }
 
@@ -311,24 +321,34 @@ public class AudioMixer : IAudio
 
         public bool IsPlaying
         {
-            get { lock (Gate) return Main != null && !Paused; }
+            get
+            {
+                _mixer.Sync();
+                lock (Gate) return Main != null && !Paused;
+            }
         }
 
         public bool IsPaused
         {
-            get { lock (Gate) return Main != null && Paused; }
+            get
+            {
+                _mixer.Sync();
+                lock (Gate) return Main != null && Paused;
+            }
         }
 
         public float Time
         {
             get
             {
+                _mixer.Sync();
                 lock (Gate) return Main == null ? 0f : (float)(Main.Position / Main.Clip.SampleRate);
             }
         }
 
         public void Play()
         {
+            _mixer.Sync();
             string? name;
             lock (Gate)
             {
@@ -362,6 +382,7 @@ public class AudioMixer : IAudio
         {
             var data = _mixer.Lookup(clip);
             if (data == null) return;
+            _mixer.Sync();
             lock (Gate)
             {
                 if (Released) return;
@@ -371,11 +392,13 @@ public class AudioMixer : IAudio
 
         public void Stop()
         {
+            _mixer.Sync();
             lock (Gate) StopLocked();
         }
 
         public void Pause()
         {
+            _mixer.Sync();
             lock (Gate)
             {
                 if (Main != null || HasOneShots()) Paused = true;
@@ -384,6 +407,7 @@ public class AudioMixer : IAudio
 
         public void Resume()
         {
+            _mixer.Sync();
             lock (Gate) Paused = false;
         }
 

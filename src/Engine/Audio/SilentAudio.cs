@@ -4,11 +4,13 @@ namespace Engine.Audio;
 
 /// <summary>
 /// The backend with no device: it keeps every source's state as a real one would, with time taken
-/// from a real-time clock (unscaled, never the game's time scale) read on each <see cref="Update"/>.
-/// Tests and scripted runs can pass their own clock.
+/// from a real-time clock (unscaled, never the game's time scale), read whenever a source is used
+/// or asked about and on each <see cref="AudioMixer.Update"/>. Tests and scripted runs can pass their
+/// own clock.
 /// </summary>
 public sealed class SilentAudio : AudioMixer
 {
+    private readonly object _clockGate = new();
     private readonly Func<double> _clock;
     private double _last;
 
@@ -26,11 +28,16 @@ public sealed class SilentAudio : AudioMixer
 
     public override string BackendName => "silent";
 
-    public override void Update()
+    protected override void Sync()
     {
-        double now = _clock();
-        double delta = now - _last;
-        _last = now;
-        if (delta > 0) Advance(delta);
+        double delta;
+        lock (_clockGate)
+        {
+            double now = _clock();
+            delta = now - _last;
+            _last = now; // a clock set back starts counting again from there
+            if (delta <= 0) return;
+        }
+        Advance(delta);
     }
 }

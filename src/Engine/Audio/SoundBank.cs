@@ -242,6 +242,9 @@ public sealed class SoundBank
 
     // ---- music beds --------------------------------------------------------------------------
 
+    // Beds are soft-edged pads, bass and arpeggios: half the rate is plenty, and half the work.
+    private const int MusicRate = AudioClipData.Rate22K;
+
     private static float Beat(float bpm) => 60f / bpm;
 
     /// <summary>Calm menu bed: C, Am, F, G, one bar each at 100 bpm (9.6 s).</summary>
@@ -275,7 +278,7 @@ public sealed class SoundBank
             // A soft bell on the first beat of each bar.
             tones.Add(new Tone { Wave = Waveform.Sine, Freq = SoundSynth.MidiToFrequency(chords[c][2] + 12), Env = Envelope.Pluck(1.2f), Delay = t0, Volume = 0.12f, VibratoRate = 5, VibratoDepth = 0.05f });
         }
-        return SoundSynth.RenderLoop(tones, chords.Length * bar, peak: 0.5f);
+        return SoundSynth.RenderLoop(tones, chords.Length * bar, peak: 0.5f, sampleRate: MusicRate);
     }
 
     /// <summary>Driving play bed: Am, F, C, G, two bars each at 140 bpm (13.7 s), with drums and a lead.</summary>
@@ -326,7 +329,7 @@ public sealed class SoundBank
         (float At, float Midi, float Len)[] lead =
         {
             (16, 76, 1.5f), (17.5f, 74, 0.5f), (18, 72, 1), (19, 69, 1),
-            (20, 72, 1.5f), (21.5f, 74, 0.5f), (22, 77, 2),
+            (20, 72, 1.5f), (21.5f, 74, 0.5f), (22, 79, 2),
             (24, 76, 1), (25, 79, 1), (26, 76, 1), (27, 74, 1),
             (28, 71, 1.5f), (29.5f, 72, 0.5f), (30, 74, 1.5f),
         };
@@ -339,6 +342,6 @@ public sealed class SoundBank
                 Delay = at * beat, Volume = 0.12f, LowPass = 2800, VibratoRate = 5.5f, VibratoDepth = 0.12f,
             });
         }
-        return SoundSynth.RenderLoop(tones, beats * beat, peak: 0.5f);
+        return SoundSynth.RenderLoop(tones, beats * beat, peak: 0.6f, sampleRate: MusicRate);
     }
 }

@@ -158,7 +158,10 @@ public static class SoundSynth
         float f1 = tone.FreqEnd > 0f ? tone.FreqEnd : f0;
         float sweep = tone.SweepTime > 0f ? tone.SweepTime : duration;
         bool sweeping = f1 != f0 && f0 > 0f;
-        float sweepRatio = sweeping ? MathF.Log(f1 / f0) : 0f;
+        int sweepSamples = Math.Max(1, (int)(sweep * sampleRate));
+        // An exponential sweep is a constant ratio per sample.
+        double sweepStep = sweeping ? Math.Pow(f1 / (double)f0, 1.0 / sweepSamples) : 1.0;
+        double baseFreq = f0;
         float c0 = tone.LowPass;
         float c1 = tone.LowPassEnd > 0f ? tone.LowPassEnd : c0;
         bool filtered = c0 > 0f;
@@ -167,6 +170,22 @@ public static class SoundSynth
         float vibRate = tone.VibratoRate, vibDepth = tone.VibratoDepth / 12f;
         float tremRate = tone.TremoloRate, tremDepth = Math.Clamp(tone.TremoloDepth, 0f, 1f);
         float volume = tone.Volume;
+        var wave = tone.Wave;
+
+        // The envelope (as Envelope.At) by sample index.
+        float a = env.Duration - Math.Max(env.Decay, 0f) - Math.Max(env.Hold, 0f) - Math.Max(env.Release, Envelope.MinRelease);
+        float sustain = Math.Clamp(env.Sustain, 0f, 1f);
+        float attackEnd = a * sampleRate;
+        float decayEnd = attackEnd + Math.Max(env.Decay, 0f) * sampleRate;
+        float holdEnd = decayEnd + Math.Max(env.Hold, 0f) * sampleRate;
+        float releaseEnd = duration * sampleRate;
+        float attackStep = 1f / attackEnd;
+        float decayStep = decayEnd > attackEnd ? 1f / (decayEnd - attackEnd) : 0f;
+        float releaseStep = releaseEnd > holdEnd ? 1f / (releaseEnd - holdEnd) : 0f;
+
+        // Slow modulations (vibrato, tremolo, filter sweep) are worked out once per block.
+        const int Block = 16;
+        float vib = 1f, trem = 1f;
 
         uint rng = (uint)tone.Seed * 2654435761u | 1u;
         float noise = 0f;
@@ -176,14 +195,24 @@ public static class SoundSynth
 
         for (int i = 0; i < count; i++)
         {
-            float t = i * dt;
-            float f = f0;
-            if (sweeping) f = f0 * MathF.Exp(sweepRatio * Math.Min(1f, t / sweep));
-            if (vibDepth != 0f) f *= MathF.Pow(2f, vibDepth * MathF.Sin(2f * MathF.PI * vibRate * t));
+            if (i % Block == 0)
+            {
+                float t = i * dt;
+                if (vibDepth != 0f) vib = MathF.Pow(2f, vibDepth * MathF.Sin(2f * MathF.PI * vibRate * t));
+                if (tremDepth > 0f) trem = 1f - tremDepth * 0.5f * (1f - MathF.Cos(2f * MathF.PI * tremRate * t));
+                if (filtered)
+                {
+                    float cut = cutRatio != 0f ? c0 * MathF.Exp(cutRatio * t / duration) : c0;
+                    cut = Math.Min(cut, 0.45f * sampleRate);
+                    alpha = 1f - MathF.Exp(-2f * MathF.PI * cut * dt);
+                }
+            }
+            float f = (float)baseFreq * vib;
+            if (sweeping && i < sweepSamples) baseFreq *= sweepStep;
             float step = f * dt;
 
             float v;
-            switch (tone.Wave)
+            switch (wave)
             {
                 case Waveform.Sine:
                     v = MathF.Sin(2f * MathF.PI * (float)phase);
@@ -221,20 +250,25 @@ public static class SoundSynth
 
             if (filtered)
             {
-                if ((i & 31) == 0)
-                {
-                    float cut = cutRatio != 0f ? c0 * MathF.Exp(cutRatio * t / duration) : c0;
-                    cut = Math.Min(cut, 0.45f * sampleRate);
-                    alpha = 1f - MathF.Exp(-2f * MathF.PI * cut * dt);
-                }
                 lp1 += alpha * (v - lp1);
                 lp2 += alpha * (lp1 - lp2);
                 v = lp2;
             }
 
-            float level = env.At(t) * volume;
-            if (tremDepth > 0f) level *= 1f - tremDepth * 0.5f * (1f - MathF.Cos(2f * MathF.PI * tremRate * t));
-            buffer[index] += v * level;
+            float level;
+            if (i < attackEnd) level = i * attackStep;
+            else if (i < decayEnd)
+            {
+                float x = (decayEnd - i) * decayStep;
+                level = sustain + (1f - sustain) * x * x;
+            }
+            else if (i < holdEnd) level = sustain;
+            else
+            {
+                float x = (releaseEnd - i) * releaseStep;
+                level = x > 0f ? sustain * x * x : 0f;
+            }
+            buffer[index] += v * level * volume * trem;
             if (++index == n) index = 0;
         }
     }

@@ -43,6 +43,19 @@ public class SilentAudioTests
     }
 
     [Fact]
+    public void Only_time_after_the_start_counts_and_no_update_is_needed_to_see_it()
+    {
+        _now += 5; // time passes before anything plays (start-up, loading)
+        var source = _audio.CreateSource();
+        source.Play("half");
+        _now += 0.3;
+        Assert.True(source.IsPlaying);
+        Assert.Equal(0.3f, source.Time, 3);
+        _now += 0.21;
+        Assert.False(source.IsPlaying);
+    }
+
+    [Fact]
     public void A_looping_clip_keeps_playing_and_wraps_its_time_until_stopped()
     {
         var source = _audio.CreateSource();
@@ -157,6 +170,8 @@ public class SilentAudioTests
         Wait(-10);
         Assert.True(source.IsPlaying);
         Assert.Equal(0f, source.Time);
+        Wait(0.2); // counts on from the clock's new reading
+        Assert.Equal(0.2f, source.Time, 3);
     }
 
     internal static AudioClipData Constant(float value, int rate, float seconds) =>

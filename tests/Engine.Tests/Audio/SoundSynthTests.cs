@@ -49,6 +49,16 @@ public class SoundSynthTests
     }
 
     [Fact]
+    public void Rendered_level_follows_the_envelope()
+    {
+        // A square wave standing still at the top of its cycle is a constant 1: what is left is the envelope.
+        var env = new Envelope(Attack: 0.02f, Decay: 0.05f, Sustain: 0.3f, Hold: 0.04f, Release: 0.06f);
+        var clip = SoundSynth.Render(new[] { new Tone { Wave = Waveform.Square, Freq = 0, Env = env } }, peak: 1f);
+        for (int i = 0; i < clip.SampleCount - 100; i += 37)
+            Assert.Equal(env.At((float)i / Rate), clip.Samples[i], 3);
+    }
+
+    [Fact]
     public void Low_pass_removes_high_frequencies()
     {
         var bright = SoundSynth.Render(new[] { new Tone { Wave = Waveform.Noise, Env = new Envelope(0.01f, 0, 1, 0.3f, 0.01f) } });

@@ -5,10 +5,8 @@ using Raylib_cs;
 namespace Render.Tests.Fonts;
 
 /// <summary>Raylib has one window per process: tests that open one run alone.</summary>
-[CollectionDefinition("Raylib window", DisableParallelization = true)]
-public sealed class RaylibWindowCollection;
 
-[Collection("Raylib window")]
+[Collection("window")]
 public sealed class FontCacheTests
 {
     private static readonly string[] Texts = { "Score 12345", "Ünïcödé", "日本語のテキスト", "한국어" };

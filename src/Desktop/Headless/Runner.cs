@@ -48,8 +48,8 @@ public static class Runner
     public static int RunHeadless(HostOptions o)
     {
         if (o.ScreenshotFile != null) throw new UsageException("--screenshot needs the window; leave out --headless");
-        var world = GameRuntime.Create(ToRunOptions(o));
         var script = LoadScript(o);
+        var world = GameRuntime.Create(ToRunOptions(o));
         if (script != null) world.Input.Source = new ScriptPlayer(world, script);
         double seconds = o.Seconds ?? 10;
         long steps = (long)Math.Ceiling(seconds / GameTime.FixedStep - 1e-6);
@@ -65,8 +65,8 @@ public static class Runner
             Console.Error.WriteLine("error: no display found (DISPLAY and WAYLAND_DISPLAY are unset); run with --headless, or under xvfb-run");
             return 3;
         }
-        var world = GameRuntime.Create(ToRunOptions(o));
         var script = LoadScript(o);
+        var world = GameRuntime.Create(ToRunOptions(o), Desktop.Audio.RaylibAudio.Create);
         WindowHost host;
         try { host = new WindowHost(world, o.Width, o.Height, "Sky Raid"); }
         catch (Exception e)

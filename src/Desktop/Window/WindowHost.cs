@@ -148,6 +148,7 @@ public sealed class WindowHost : IDisposable
         var src = new Rectangle(0, 0, frame.Texture.Width, -frame.Texture.Height);
         Raylib.DrawTextureRec(frame.Texture, src, Vector2.Zero, new Raylib_cs.Color(255, 255, 255, 255));
         Raylib.EndDrawing();
+        world.Services.Get<Engine.Audio.IAudio>()?.Update();
     }
 
     /// <summary>Saves the last drawn frame (the whole window) as a PNG.</summary>

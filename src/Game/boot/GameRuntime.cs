@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Globalization;
 using Engine;
+using Engine.Audio;
 using Engine.Runner;
 
 namespace Game.Boot;
@@ -21,9 +22,12 @@ public static class GameRuntime
     public const string GameName = "skyraid";
 
     /// <summary>Makes a world with the game's services: random source, settings store, configuration.</summary>
-    public static World Create(RunOptions options)
+    public static World Create(RunOptions options, Func<IAudio>? audioFactory = null)
     {
         var world = new World();
+        var audio = audioFactory?.Invoke() ?? new SilentAudio(() => world.Time.UnscaledTimeAsDouble);
+        SoundBank.CreateDefault().RegisterAll(audio);
+        world.Services.Set(audio);
         string dataDir = DataFolder.Resolve(options.DataDir, GameName);
         world.Services.Set(new GameRandom(options.Seed));
         var store = new SettingsStore(Path.Combine(dataDir, "settings.json"));
@@ -42,7 +46,11 @@ public static class GameRuntime
     }
 
     /// <summary>Writes what the game must keep before the process ends.</summary>
-    public static void Shutdown(World world) => world.Services.Get<SettingsStore>()?.Flush();
+    public static void Shutdown(World world)
+    {
+        world.Services.Get<SettingsStore>()?.Flush();
+        world.Services.Get<IAudio>()?.Dispose();
+    }
 
     /// <summary>"--set KEY=VALUE": an integer is stored as an int, a decimal number as a float, anything else as a string.</summary>
     public static void SeedSetting(SettingsStore store, string key, string value)

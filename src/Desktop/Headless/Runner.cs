@@ -66,6 +66,7 @@ public static class Runner
             return 3;
         }
         var script = LoadScript(o);
+        Raylib_cs.Raylib.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
         var world = GameRuntime.Create(ToRunOptions(o), Desktop.Audio.RaylibAudio.Create);
         WindowHost host;
         try { host = new WindowHost(world, o.Width, o.Height, "Sky Raid"); }

@@ -29,7 +29,9 @@ public static class GameRuntime
         SoundBank.CreateDefault().RegisterAll(audio);
         world.Services.Set(audio);
         string dataDir = DataFolder.Resolve(options.DataDir, GameName);
-        world.Services.Set(new GameRandom(options.Seed));
+        var random = new GameRandom(options.Seed);
+        world.Services.Set(random);
+        world.Tweens.RandomSource = () => Math.Min(random.Value, 0.99999994f);
         var store = new SettingsStore(Path.Combine(dataDir, "settings.json"));
         foreach (var (k, v) in options.Settings) SeedSetting(store, k, v);
         world.Services.Set(store);

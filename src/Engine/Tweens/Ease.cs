@@ -1,0 +1,136 @@
+namespace Engine.Tweens;
+
+/// <summary>How a tween's progress maps time to value (0 at the start, 1 at the end).</summary>
+public enum Ease
+{
+    Linear,
+    InSine, OutSine, InOutSine,
+    InQuad, OutQuad, InOutQuad,
+    InCubic, OutCubic, InOutCubic,
+    InQuart, OutQuart, InOutQuart,
+    InExpo, OutExpo, InOutExpo,
+    InCirc, OutCirc, InOutCirc,
+    InBack, OutBack, InOutBack,
+    InElastic, OutElastic, InOutElastic,
+    InBounce, OutBounce, InOutBounce,
+}
+
+/// <summary>The library's defaults, in one place.</summary>
+public static class TweenDefaults
+{
+    /// <summary>The ease of every tween that does not set one (sequences, shakes and punches use Linear).</summary>
+    public const Ease Ease = Engine.Tweens.Ease.OutQuad;
+
+    /// <summary>Length-table samples per path segment.</summary>
+    public const int PathResolution = 10;
+
+    public const int ShakeVibrato = 10;
+
+    public const float ShakeRandomness = 90f;
+}
+
+/// <summary>The ease curves. Every curve gives exactly 0 at t = 0 and exactly 1 at t = 1.</summary>
+public static class Easing
+{
+    private const float Back = 1.70158f;
+    private const float BackInOut = Back * 1.525f;
+    private const float HalfPi = MathF.PI / 2f;
+    private const float ElasticPeriod = 2f * MathF.PI / 3f;
+    private const float ElasticInOutPeriod = 2f * MathF.PI / 4.5f;
+
+    public static float Evaluate(Ease ease, float t)
+    {
+        if (t <= 0f) return 0f;
+        if (t >= 1f) return 1f;
+        switch (ease)
+        {
+            case Ease.Linear: return t;
+            case Ease.InSine: return 1f - MathF.Cos(t * HalfPi);
+            case Ease.OutSine: return MathF.Sin(t * HalfPi);
+            case Ease.InOutSine: return -(MathF.Cos(MathF.PI * t) - 1f) / 2f;
+            case Ease.InQuad: return t * t;
+            case Ease.OutQuad: return t * (2f - t);
+            case Ease.InOutQuad: return t < 0.5f ? 2f * t * t : 1f - Sq(-2f * t + 2f) / 2f;
+            case Ease.InCubic: return t * t * t;
+            case Ease.OutCubic: return 1f - Cube(1f - t);
+            case Ease.InOutCubic: return t < 0.5f ? 4f * t * t * t : 1f - Cube(-2f * t + 2f) / 2f;
+            case Ease.InQuart: return Sq(t * t);
+            case Ease.OutQuart: return 1f - Sq(Sq(1f - t));
+            case Ease.InOutQuart: return t < 0.5f ? 8f * Sq(t * t) : 1f - Sq(Sq(-2f * t + 2f)) / 2f;
+            case Ease.InExpo: return MathF.Pow(2f, 10f * t - 10f);
+            case Ease.OutExpo: return 1f - MathF.Pow(2f, -10f * t);
+            case Ease.InOutExpo:
+                return t < 0.5f ? MathF.Pow(2f, 20f * t - 10f) / 2f : (2f - MathF.Pow(2f, -20f * t + 10f)) / 2f;
+            case Ease.InCirc: return 1f - MathF.Sqrt(1f - t * t);
+            case Ease.OutCirc: return MathF.Sqrt(1f - Sq(t - 1f));
+            case Ease.InOutCirc:
+                return t < 0.5f ? (1f - MathF.Sqrt(1f - Sq(2f * t))) / 2f : (MathF.Sqrt(1f - Sq(-2f * t + 2f)) + 1f) / 2f;
+            case Ease.InBack: return (Back + 1f) * t * t * t - Back * t * t;
+            case Ease.OutBack: return 1f + (Back + 1f) * Cube(t - 1f) + Back * Sq(t - 1f);
+            case Ease.InOutBack:
+                return t < 0.5f
+                    ? Sq(2f * t) * ((BackInOut + 1f) * 2f * t - BackInOut) / 2f
+                    : (Sq(2f * t - 2f) * ((BackInOut + 1f) * (t * 2f - 2f) + BackInOut) + 2f) / 2f;
+            case Ease.InElastic: return -MathF.Pow(2f, 10f * t - 10f) * MathF.Sin((t * 10f - 10.75f) * ElasticPeriod);
+            case Ease.OutElastic: return MathF.Pow(2f, -10f * t) * MathF.Sin((t * 10f - 0.75f) * ElasticPeriod) + 1f;
+            case Ease.InOutElastic:
+                return t < 0.5f
+                    ? -(MathF.Pow(2f, 20f * t - 10f) * MathF.Sin((20f * t - 11.125f) * ElasticInOutPeriod)) / 2f
+                    : MathF.Pow(2f, -20f * t + 10f) * MathF.Sin((20f * t - 11.125f) * ElasticInOutPeriod) / 2f + 1f;
+            case Ease.InBounce: return 1f - OutBounce(1f - t);
+            case Ease.OutBounce: return OutBounce(t);
+            case Ease.InOutBounce: return t < 0.5f ? (1f - OutBounce(1f - 2f * t)) / 2f : (1f + OutBounce(2f * t - 1f)) / 2f;
+            default: return t;
+        }
+    }
+
+    private static float Sq(float x) => x * x;
+
+    private static float Cube(float x) => x * x * x;
+
+    private static float OutBounce(float t)
+    {
+        const float n = 7.5625f, d = 2.75f;
+        if (t < 1f / d) return n * t * t;
+        if (t < 2f / d) { t -= 1.5f / d; return n * t * t + 0.75f; }
+        if (t < 2.5f / d) { t -= 2.25f / d; return n * t * t + 0.9375f; }
+        t -= 2.625f / d;
+        return n * t * t + 0.984375f;
+    }
+}
+
+/// <summary>How a tween with more than one loop repeats.</summary>
+public enum LoopType
+{
+    /// <summary>Every loop starts again from the start value.</summary>
+    Restart,
+    /// <summary>Odd loops play backwards (forward, back, forward ...).</summary>
+    Yoyo,
+    /// <summary>Every loop starts where the last one ended (the change adds up).</summary>
+    Incremental,
+}
+
+/// <summary>How a rotation tween reaches its end angles.</summary>
+public enum RotateMode
+{
+    /// <summary>The shortest way (at most 180 degrees per axis); lands on the given angles.</summary>
+    Fast,
+    /// <summary>Exactly by end − start, so 720 or −1440 spin whole turns.</summary>
+    FastBeyond360,
+}
+
+public enum PathType
+{
+    /// <summary>Straight lines between the nodes.</summary>
+    Linear,
+    /// <summary>A smooth uniform Catmull-Rom curve through every node.</summary>
+    CatmullRom,
+}
+
+public enum PathMode
+{
+    /// <summary>Moves in X, Y and Z.</summary>
+    Full3D,
+    /// <summary>Moves in X and Y only; the target keeps its Z.</summary>
+    Sidescroller2D,
+}

@@ -228,7 +228,7 @@ internal sealed class ArtParser
 {
     private static readonly HashSet<string> OptionWords = new(StringComparer.Ordinal)
     {
-        "id", "fill", "outline", "stroke", "highlight", "glow", "shadow", "at", "rot", "scale", "origin",
+        "id", "fill", "outline", "stroke", "highlight", "shade", "glow", "shadow", "at", "rot", "scale", "origin",
         "mirror", "flipx", "flipy", "alpha", "evenodd", "round", "frame", "swap",
     };
 
@@ -734,6 +734,13 @@ internal sealed class ArtParser
                     float a = 0.4f;
                     if (r.PeekNumber()) a = Math.Clamp(r.Number(), 0, 1);
                     list.Add(s => s with { Highlight = a });
+                    break;
+                }
+                case "shade":
+                {
+                    float a = 0.3f;
+                    if (r.PeekNumber()) a = Math.Clamp(r.Number(), 0, 1);
+                    list.Add(s => s with { Shade = a });
                     break;
                 }
                 case "glow":

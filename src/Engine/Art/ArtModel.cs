@@ -80,6 +80,9 @@ public sealed record ShapeStyle
     public StrokeStyle? Stroke { get; init; }
     /// <summary>Strength 0..1 of the soft light band on the top of the shape; 0 = none.</summary>
     public float Highlight { get; init; }
+    /// <summary>Strength 0..1 of the soft dark crescent along the shape's lower-right edge (light comes
+    /// from the upper left); 0 = none.</summary>
+    public float Shade { get; init; }
     public GlowStyle? Glow { get; init; }
     public ShadowStyle? Shadow { get; init; }
     public Vector2 At { get; init; }

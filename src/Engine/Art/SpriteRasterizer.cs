@@ -167,7 +167,7 @@ public static class SpriteRasterizer
             return cur.Apply(cur.Base);
         }
 
-        private static Color Darker(Color c) => new(c.R * 0.42f, c.G * 0.38f, c.B * 0.5f, 1);
+        private static Color Darker(Color c) => new(c.R * 0.5f, c.G * 0.45f, c.B * 0.6f, 1);
 
         private void DrawShape(ShapeDef shape, ShapeStyle st, Matrix3x2 m, SwapChain? chain, float alpha)
         {
@@ -201,15 +201,16 @@ public static class SpriteRasterizer
 
             var fill = st.Fill;
             Sampler sampler = default;
-            Color mainColor;
+            Color mainColor, darkColor;
             bool opaqueFill = false;
             if (fill != null)
             {
                 sampler = MakeSampler(fill, chain, inv, lminX, lminY, lmaxX, lmaxY);
                 mainColor = sampler.Colors[0];
+                darkColor = sampler.Colors.MinBy(c => 0.3f * c.R + 0.59f * c.G + 0.11f * c.B);
                 opaqueFill = alpha >= 0.999f && sampler.Colors.All(c => c.A >= 0.999f);
             }
-            else mainColor = st.Stroke != null ? Resolve(st.Stroke.Color, chain) : st.Outline?.Color is { } oc ? Resolve(oc, chain) : Color.White;
+            else darkColor = mainColor = st.Stroke != null ? Resolve(st.Stroke.Color, chain) : st.Outline?.Color is { } oc ? Resolve(oc, chain) : Color.White;
 
             float ow = closed.Count > 0 ? (st.Outline?.Width ?? 0) * px : 0;
             bool outside = st.Outline?.Mode == OutlineMode.Outside;
@@ -261,13 +262,14 @@ public static class SpriteRasterizer
                 Raster.Stroke(om, closed, ow);
                 if (!opaqueFill)
                     for (int i = 0; i < om.A.Length; i++) om.A[i] = MathF.Max(0, om.A[i] - fillMask!.A[i]);
-                var oc = st.Outline!.Color != null ? Resolve(st.Outline.Color, chain) : Darker(mainColor);
+                var oc = st.Outline!.Color != null ? Resolve(st.Outline.Color, chain) : Darker(darkColor);
                 Composite(body, om, Sampler.Solid(oc), alpha, false);
             }
 
             if (fill != null)
             {
                 Composite(body, fillMask!, sampler, alpha, false);
+                if (st.Shade > 0) Shade(st, local, m, px, fillMask!, Darker(darkColor), alpha, lminX, lminY, lmaxX, lmaxY);
                 if (st.Highlight > 0) Highlight(shape, st, local, m, fillMask!, alpha, lminX, lminY, lmaxX, lmaxY);
             }
 
@@ -275,7 +277,7 @@ public static class SpriteRasterizer
             {
                 var cm = Region(minX, minY, maxX, maxY, pad);
                 Raster.Stroke(cm, closed, ow / 2);
-                var oc = st.Outline!.Color != null ? Resolve(st.Outline.Color, chain) : Darker(mainColor);
+                var oc = st.Outline!.Color != null ? Resolve(st.Outline.Color, chain) : Darker(darkColor);
                 Composite(body, cm, Sampler.Solid(oc), alpha, false);
             }
 
@@ -306,6 +308,21 @@ public static class SpriteRasterizer
             }
             if (outsideOutline > 0) Raster.Stroke(mask, closed, outsideOutline);
             if (stroke > 0) Raster.Stroke(mask, pix, stroke / 2);
+        }
+
+        /// <summary>A soft dark crescent inside the lower-right edge: the shape minus a blurred copy of
+        /// itself moved towards the upper left.</summary>
+        private void Shade(ShapeStyle st, List<Contour> local, Matrix3x2 m, float px, Mask fillMask, Color color, float alpha,
+            float minX, float minY, float maxX, float maxY)
+        {
+            float d = 0.2f * MathF.Min(maxX - minX, maxY - minY);
+            var shift = new Vector2(-0.8f * d, -0.8f * d);
+            var moved = local.Select(c => c.Points.Select(p => Vector2.Transform(p + shift, m)).ToArray()).ToList();
+            var sm = new Mask(fillMask.X0, fillMask.Y0, fillMask.W, fillMask.H);
+            Raster.Fill(sm, moved, st.EvenOdd);
+            Raster.Blur(sm, 0.3f * d * px);
+            for (int i = 0; i < sm.A.Length; i++) sm.A[i] = fillMask.A[i] * (1 - sm.A[i]);
+            Composite(body, sm, Sampler.Solid(color), alpha * st.Shade, false);
         }
 
         /// <summary>A soft light band in the upper part of the shape: the shape squeezed towards its

@@ -6,8 +6,8 @@ namespace Engine.Tests.Art;
 
 /// <summary>
 /// Draws the contact sheet of all the game's art when ART_SHEET is set (to "1" for
-/// /tmp/art-sheet.png, or to a file path). ART_FILTER limits it to sprites whose name contains the
-/// text; ART_SCALE draws at another scale. Without ART_SHEET it does nothing.
+/// /tmp/art-sheet.png, or to a file path). ART_FILTER limits it to sprites whose name contains one of the
+/// comma-separated texts ("=name" for an exact name); ART_SCALE draws at another scale; ART_FRAMES=first shows only the first frames. Without ART_SHEET it does nothing.
 /// </summary>
 public class ArtSheetTests(ITestOutputHelper output)
 {
@@ -29,9 +29,10 @@ public class ArtSheetTests(ITestOutputHelper output)
         var items = new List<(string, RgbaImage)>();
         foreach (var def in lib.SpritesInOrder.Where(d => !d.IsPart))
         {
-            if (!string.IsNullOrEmpty(filter) && !filter.Split(',').Any(f => def.Name.Contains(f, StringComparison.Ordinal))) continue;
+            if (!string.IsNullOrEmpty(filter) && !filter.Split(',').Any(f => f.StartsWith('=') ? def.Name == f[1..] : def.Name.Contains(f, StringComparison.Ordinal))) continue;
             var frames = all[def.Name];
-            for (int f = 0; f < frames.Length; f++)
+            int shown = Environment.GetEnvironmentVariable("ART_FRAMES") == "first" ? 1 : frames.Length;
+            for (int f = 0; f < shown; f++)
                 items.Add((frames.Length > 1 ? $"{def.Name} {f}" : def.Name, frames[f]));
         }
         // The fighters wearing their stage overlays, as play draws them.

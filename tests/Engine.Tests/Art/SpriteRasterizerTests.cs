@@ -201,4 +201,20 @@ public class SpriteRasterizerTests
         Assert.True(Px(img, 32, 42).r > 240);         // on the curve (its lowest point is y = 10)
         Assert.True(Px(img, 32, 42).b < 20);          // an open path gets no outline
     }
+
+    [Fact]
+    public void HighlightLightensTheTopAndShadeDarkensTheLowerRight()
+    {
+        const string grey = "circle 0,0 24 fill #808080";
+        var plain = SpriteRasterizer.Render(One(grey));
+        var lit = SpriteRasterizer.Render(One(grey + " highlight 0.6"));
+        var shaded = SpriteRasterizer.Render(One(grey + " shade 0.6"));
+        Assert.Equal(128, Px(plain, 32, 14).r);
+        Assert.True(Px(lit, 32, 14).r > 160, "the top is lighter");
+        Assert.Equal(128, Px(lit, 32, 50).r);           // the bottom is untouched
+        Assert.True(Px(shaded, 46, 46).r < 100, "the lower right is darker");
+        Assert.Equal(128, Px(shaded, 20, 20).r);         // the upper left is untouched
+        Assert.Equal(255, Px(shaded, 46, 46).a);         // both stay inside the shape
+        Assert.Equal(0, Px(lit, 32, 5).a);
+    }
 }

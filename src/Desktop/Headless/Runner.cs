@@ -1,5 +1,6 @@
 using Desktop.Window;
 using Engine;
+using Engine.Art;
 using Engine.Runner;
 using Engine.Scripting;
 using Game.Boot;
@@ -77,7 +78,12 @@ public static class Runner
         }
         using (host)
         {
-            GameRuntimeDesktop.Attach(world, host);
+            try { GameRuntimeDesktop.Attach(world, host); }
+            catch (ArtFormatException e)
+            {
+                Console.Error.WriteLine($"error: {e.Message}");
+                return 4;
+            }
             if (script != null)
             {
                 host.Interactive = false;
@@ -161,7 +167,19 @@ public sealed class UsageException(string message) : Exception(message);
 /// <summary>Hooks between the game runtime and the window (art, audio, fonts, UI drawing).</summary>
 public static class GameRuntimeDesktop
 {
-    public static void Attach(World world, WindowHost host) { }
+    /// <summary>Rasterises the game's art and hands it to the window's texture cache.</summary>
+    public static void Attach(World world, WindowHost host)
+    {
+        string folder = Path.Combine(AppContext.BaseDirectory, "data", "art");
+        var library = ArtLibrary.Load(folder);
+        var frames = SpriteRasterizer.RenderAll(library, 1f);
+        host.Textures.Source = (name, frame) =>
+        {
+            if (!frames.TryGetValue(name, out var list) || list.Length == 0) return null;
+            var img = list[Math.Clamp(frame, 0, list.Length - 1)];
+            return (img.Pixels, img.Width, img.Height);
+        };
+    }
 
     public static void Shutdown(World world) => GameRuntime.Shutdown(world);
 }

@@ -74,16 +74,19 @@ public static class DemoScene
         cam.Tag = "MainCamera";
         cam.Transform.LocalPosition = new Vector3(0, 0, -10);
         cam.AddComponent<Camera>();
-        var colors = new[] { "#4FC3F7", "#FF4081", "#FFD54F", "#69F0AE", "#B388FF" };
+        var sprites = new[] { "enemy_chick", "enemy_bat_green", "enemy_blob_pink", "enemy_chick_blue", "enemy_bat" };
         for (int i = 0; i < 5; i++)
         {
-            var go = world.CreateObject("Orb" + i, new Vector3(-2f + i, 2f - i * 0.5f, 0));
+            var go = world.CreateObject("Enemy" + i, new Vector3(-2f + i, 2.5f - (i % 2) * 0.8f, 0));
             var sr = go.AddComponent<SpriteRenderer>();
-            sr.Sprite = "orb";
-            sr.Color = Color.Hex(colors[i]);
-            sr.Size = new Vector2(0.8f, 0.8f);
+            sr.Sprite = sprites[i];
+            sr.SortingLayer = "Enemy";
             go.AddComponent<Bob>().Phase = i * 0.7f;
         }
+        var hero = world.CreateObject("Fighter", new Vector3(0, -3.2f, 0));
+        var hs = hero.AddComponent<SpriteRenderer>();
+        hs.Sprite = "hero0";
+        hs.SortingLayer = "Player";
     }
 
     private sealed class Bob : Component
@@ -96,8 +99,8 @@ public static class DemoScene
         protected override void Update()
         {
             float t = Time.Time + Phase;
-            Transform.LocalPosition = origin + new Vector3(MathF.Sin(t * 1.3f) * 0.6f, MathF.Cos(t * 0.9f) * 0.4f, 0);
-            Transform.Rotate(Time.DeltaTime * 40f);
+            Transform.LocalPosition = origin + new Vector3(MathF.Sin(t * 1.3f) * 0.3f, MathF.Cos(t * 0.9f) * 0.2f, 0);
+            GetComponent<SpriteRenderer>()!.Frame = (int)(t * 8) % 4;
         }
     }
 }

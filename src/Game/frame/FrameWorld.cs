@@ -1,0 +1,15 @@
+using Engine;
+
+namespace Game.Frame;
+
+/// <summary>
+/// The running world, for the statics that find or make their own object (the pool, the persistent
+/// singletons). The game runtime sets it; a test that makes a world sets it too.
+/// </summary>
+public static class FrameWorld
+{
+    public static World? Current { get; set; }
+
+    internal static World Require() =>
+        Current ?? throw new InvalidOperationException("No world is running: set FrameWorld.Current first");
+}

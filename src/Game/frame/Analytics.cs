@@ -84,7 +84,7 @@ public sealed class PushMessaging : Component
         }
     }
 
-    internal static bool Ready => current != null && current.IsAlive && current.isInitPush;
+    internal static bool Ready => FrameWorld.IsLive(current) && current!.isInitPush;
 }
 
 /// <summary>Local notification settings; scheduling does nothing on this platform.</summary>
@@ -114,7 +114,7 @@ public partial class Rz_Interface : Component
 
     protected override void Awake()
     {
-        if (Current != null && Current.IsAlive && Current != this) World.DestroyImmediate(GameObject);
+        if (FrameWorld.IsLive(Current) && Current != this) World.DestroyImmediate(GameObject);
         else Current = this;
         iconArray = new List<GameObject>();
         OnCreatedForRewards();

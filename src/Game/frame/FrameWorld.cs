@@ -10,6 +10,10 @@ public static class FrameWorld
 {
     public static World? Current { get; set; }
 
+    /// <summary>Alive, and in the running world (statics left over from an earlier world read as gone).</summary>
+    public static bool IsLive(Component? c) =>
+        c != null && c.IsAlive && (Current == null || c.GameObject.World == Current);
+
     internal static World Require() =>
         Current ?? throw new InvalidOperationException("No world is running: set FrameWorld.Current first");
 }

@@ -41,7 +41,7 @@ public sealed class ObjectPool : Component
     {
         get
         {
-            if (_instance != null && _instance.IsAlive) return _instance;
+            if (FrameWorld.IsLive(_instance)) return _instance!;
             var world = FrameWorld.Require();
             var found = world.FindObjectOfType<ObjectPool>(includeInactive: true);
             if (found != null) { _instance = found; return found; }

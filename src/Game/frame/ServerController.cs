@@ -53,7 +53,7 @@ public sealed class ServerController : Component
 
     protected override void Awake()
     {
-        if (Current != null && Current.IsAlive && Current != this) { World.DestroyImmediate(GameObject); return; }
+        if (FrameWorld.IsLive(Current) && Current != this) { World.DestroyImmediate(GameObject); return; }
         Current = this;
     }
 

@@ -18,14 +18,14 @@ public abstract class Singleton<T> : Component where T : Singleton<T>
     {
         get
         {
-            lock (_lock) return instance != null && instance.IsAlive ? instance : null;
+            lock (_lock) return FrameWorld.IsLive(instance) ? instance : null;
         }
     }
 
     protected override void Awake()
     {
         INeedDontDestroy = IsDontDestroyOnLoad;
-        if (instance == null || !instance.IsAlive)
+        if (!FrameWorld.IsLive(instance))
         {
             instance = (T)this;
             if (INeedDontDestroy) World.DontDestroyOnLoad(GameObject);
@@ -49,7 +49,7 @@ public abstract class TSDK_PersistentSingleton<T> : Component where T : TSDK_Per
     {
         get
         {
-            if (_instance != null && _instance.IsAlive) return _instance;
+            if (FrameWorld.IsLive(_instance)) return _instance!;
             var world = FrameWorld.Require();
             _instance = world.FindObjectOfType<T>();
             if (_instance == null)
@@ -63,7 +63,7 @@ public abstract class TSDK_PersistentSingleton<T> : Component where T : TSDK_Per
 
     protected override void Awake()
     {
-        if (_instance == null || !_instance.IsAlive)
+        if (!FrameWorld.IsLive(_instance))
         {
             _instance = (T)this;
             World.DontDestroyOnLoad(GameObject);
@@ -85,7 +85,7 @@ public abstract class TSDK_PersistentHumbleSingleton<T> : Component where T : TS
     {
         get
         {
-            if (_instance != null && _instance.IsAlive) return _instance;
+            if (FrameWorld.IsLive(_instance)) return _instance!;
             var world = FrameWorld.Require();
             _instance = world.FindObjectOfType<T>();
             if (_instance == null)
@@ -103,7 +103,7 @@ public abstract class TSDK_PersistentHumbleSingleton<T> : Component where T : TS
         World.DontDestroyOnLoad(GameObject);
         foreach (var other in World.FindObjectsOfType<T>(includeInactive: true))
             if (other != this && other.InitializationTime < InitializationTime) World.Destroy(other.GameObject);
-        if (_instance == null || !_instance.IsAlive) _instance = (T)this;
+        if (!FrameWorld.IsLive(_instance)) _instance = (T)this;
     }
 }
 
@@ -116,7 +116,7 @@ public abstract class TSDK_Singleton<T> : Component where T : TSDK_Singleton<T>,
     {
         get
         {
-            if (_instance != null && _instance.IsAlive) return _instance;
+            if (FrameWorld.IsLive(_instance)) return _instance!;
             var world = FrameWorld.Require();
             _instance = world.FindObjectOfType<T>();
             if (_instance == null)

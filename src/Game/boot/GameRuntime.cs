@@ -37,6 +37,7 @@ public static class GameRuntime
         world.Services.Set(store);
         world.Services.Set(options);
         world.EndOfStep += store.Tick;
+        AddFrameServices(world, dataDir, store, options);
         RunDump.Collect += (w, dump) =>
         {
             if (w != world) return;
@@ -45,6 +46,27 @@ public static class GameRuntime
         world.Scenes.Register(DemoScene.Name, DemoScene.Build);
         world.Scenes.LoadNow(DemoScene.Name);
         return world;
+    }
+
+    /// <summary>
+    /// The frame's services: configuration (developer mode also from --dev), platform facts, HTTP with
+    /// the configured keys scrubbed from the log, text assets, the local analytics file, and the
+    /// statics that find their world or store.
+    /// </summary>
+    private static void AddFrameServices(World world, string dataDir, SettingsStore store, RunOptions options)
+    {
+        var config = GameConfig.Load(Path.Combine(AppContext.BaseDirectory, GameConfig.FileName), Path.Combine(dataDir, GameConfig.FileName));
+        if (options.DeveloperMode) config.DeveloperMode = true;
+        world.Services.Set(config);
+        world.Services.Set<IPlatform>(new DesktopPlatform(dataDir, "com.skyraid.game"));
+        var http = new HttpService(secrets: config.Secrets());
+        world.Services.Set(http);
+        world.EndOfStep += http.Tick;
+        world.Services.Set(new TextAssets());
+        world.Services.Set(new Game.Frame.AnalyticsSink(dataDir));
+        Game.Frame.FrameWorld.Current = world;
+        Game.Frame.RemoteConfigManager.Store = store;
+        Game.Frame.RemoteConfigManager.Reset();
     }
 
     /// <summary>Writes what the game must keep before the process ends.</summary>

@@ -296,7 +296,6 @@ public sealed class ObjectPool : Component
 /// <summary>Kills the tweens of an object the pool takes back.</summary>
 internal static class PoolTweens
 {
-    internal static void Kill(GameObject obj)
-    {
-    }
+    /// <summary>A parked copy must not keep moving: every tween on it or its components ends here.</summary>
+    internal static void Kill(GameObject obj) => obj.World?.Tweens.KillTarget(obj);
 }

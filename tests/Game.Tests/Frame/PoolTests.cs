@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Engine.Tweens;
 using Game.Frame;
 
 namespace Game.Tests.Frame;
@@ -63,6 +64,23 @@ public class PoolTests
         Assert.Equal(1, ObjectPool.CountPooled(prefab));
         Assert.Same(a, prefab.Spawn());
         Assert.Equal(1, ObjectPool.CountSpawned(prefab));
+    }
+
+    [Fact]
+    public void Recycling_stops_the_copys_tweens_without_completing_them()
+    {
+        var (fx, prefab) = Make(1);
+        using var _ = fx;
+        var a = prefab.Spawn();
+        bool completed = false;
+        a.Transform.MoveTo(new Vector3(5, 0, 0), 1f).OnComplete(() => completed = true);
+        fx.World.Step();
+        a.Recycle();
+        Assert.False(fx.World.Tweens.IsTweening(a));
+        var parkedAt = a.Transform.Position;
+        for (int i = 0; i < 90; i++) fx.World.Step();
+        Assert.False(completed);
+        Assert.Equal(parkedAt, a.Transform.Position);
     }
 
     [Fact]

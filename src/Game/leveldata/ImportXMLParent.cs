@@ -108,7 +108,7 @@ public abstract class LevelFileParserBase : Component
             if (doc.Declaration == null) throw new DataFileException(SourceName, 1, "an XML declaration followed by the root element");
             var root = doc.Root ?? throw new DataFileException(SourceName, 0, "a root element");
             var levels = root.Element("InfomationLevels") ?? throw DataFileException.At(SourceName, root, "an element <InfomationLevels> in the root");
-            listInfo = levels.Nodes().ToList();
+            listInfo = levels.DataNodes();
             int capacity = Math.Min(countWaveEachLV.Length, Math.Min(soluongbasic.Length, Math.Min(soluongmeterite.Length, soluongBoss.Length)));
             if (listInfo.Count > capacity)
             {
@@ -120,9 +120,9 @@ public abstract class LevelFileParserBase : Component
             {
                 var lv = infomationlevel[k] = new InfoLevel();
                 if (listInfo[k] is not XElement node) continue;
-                if (node.Element("Basics") is { } b) lv.basic = b.Nodes().Select(_ => new Basic()).ToList();
-                if (node.Element("Meteorites") is { } m) lv.meteorite = m.Nodes().Select(_ => new Meteorite()).ToList();
-                if (node.Element("Bosses") is { } s) lv.Boss = s.Nodes().Select(_ => new BOSSEX()).ToList();
+                if (node.Element("Basics") is { } b) lv.basic = b.DataNodes().Select(_ => new Basic()).ToList();
+                if (node.Element("Meteorites") is { } m) lv.meteorite = m.DataNodes().Select(_ => new Meteorite()).ToList();
+                if (node.Element("Bosses") is { } s) lv.Boss = s.DataNodes().Select(_ => new BOSSEX()).ToList();
             }
             for (int k = 0; k < infomationlevel.Length; k++)
             {
@@ -167,7 +167,7 @@ public abstract class LevelFileParserBase : Component
     {
         var holder = level.Element(listName);
         if (holder == null) return;
-        var nodes = holder.Nodes().ToList();
+        var nodes = holder.DataNodes();
         for (int i = 0; i < list.Count && i < nodes.Count; i++)
         {
             if (nodes[i] is not XElement e) throw DataFileException.At(SourceName, nodes[i], $"an entry element inside <{listName}>");

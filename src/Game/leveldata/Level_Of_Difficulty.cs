@@ -111,7 +111,7 @@ public class Level_Of_Difficulty : Component
         try
         {
             if (root == null) throw DataFileException.At(file, doc.Root, "a root element <InfoDifficulty>");
-            var nodes = root.Nodes().ToList();
+            var nodes = root.DataNodes();
             while (sets.Count < 3) sets.Add(new EachDifficulty());
             for (int i = 0; i < 3; i++)
             {

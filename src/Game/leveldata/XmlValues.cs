@@ -50,3 +50,10 @@ internal sealed class XmlValues(string file)
         return SafeXml.Parse(text, assets.Find(name) ?? name);
     }
 }
+
+internal static class XmlNodes
+{
+    /// <summary>The child nodes that carry data: elements and non-blank text (blank layout text is not a node of the file).</summary>
+    public static List<XNode> DataNodes(this XElement e) =>
+        e.Nodes().Where(n => n is not XText t || !string.IsNullOrWhiteSpace(t.Value)).ToList();
+}

@@ -21,13 +21,21 @@ public static class Program
         var at = new Option<double?>("--at") { Description = "Scaled game time in seconds for --screenshot (default 1)" };
         var size = new Option<string?>("--window") { Description = "Window size WIDTHxHEIGHT (default 540x960)" };
         var dev = new Option<bool>("--dev") { Description = "Turn developer mode on (developer keys and panels)" };
+        var checkData = new Option<bool>("--check-data") { Description = "Check the shipped level data, print each problem on one line, exit 0 when there is no error" };
 
         var root = new RootCommand("Sky Raid: a vertical shoot-'em-up. With no options it opens the game window.")
         {
-            headless, seconds, seed, dataDir, script, dump, set, screenshot, at, size, dev,
+            headless, seconds, seed, dataDir, script, dump, set, screenshot, at, size, dev, checkData,
         };
         root.SetAction(parse =>
         {
+            if (parse.GetValue(checkData))
+            {
+                var result = Game.LevelData.DataCheck.Run(Path.Combine(AppContext.BaseDirectory, "data"));
+                foreach (var line in result.Lines()) Console.WriteLine(line);
+                Console.WriteLine($"data check: {result.Errors.Count} errors, {result.Warnings.Count} warnings");
+                return result.Ok ? 0 : 1;
+            }
             try
             {
                 var o = new HostOptions

@@ -3,7 +3,6 @@ using Game.LevelData;
 using Game.LevelData.Core.Xml;
 using L = Game.LevelData.ImportXML.InfoLevel;
 
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
 
 namespace Game.Tests.LevelData;
 

@@ -125,9 +125,9 @@ public abstract class Collider2D : Component
     /// <summary>The shape's inertia per unit mass about its own centre (world units).</summary>
     internal abstract float UnitInertia();
 
-    internal static float ScaleX(in Matrix3x2 m) => MathF.Sqrt(m.M11 * m.M11 + m.M12 * m.M12);
-
-    internal static float ScaleY(in Matrix3x2 m) => MathF.Sqrt(m.M21 * m.M21 + m.M22 * m.M22);
+    /// <summary>The larger of the transform's X and Y scales.</summary>
+    internal static float MaxScale(in Matrix3x2 m) =>
+        MathF.Sqrt(MathF.Max(m.M11 * m.M11 + m.M12 * m.M12, m.M21 * m.M21 + m.M22 * m.M22));
 
     /// <summary>Transforms local points into the cached polygon and sets its box and winding.</summary>
     internal void SetPolygon(ReadOnlySpan<Vector2> local, in Matrix3x2 m)
@@ -192,7 +192,7 @@ public sealed class CircleCollider2D : Collider2D
         wCount = 0;
         wCenter = Vector2.Transform(Offset, m);
         float r = Radius > 0 ? Radius : 0f; // NaN and negatives read as a point
-        wRadius = r * MathF.Max(ScaleX(m), ScaleY(m));
+        wRadius = r * MaxScale(m);
         minX = wCenter.X - wRadius;
         maxX = wCenter.X + wRadius;
         minY = wCenter.Y - wRadius;
@@ -202,7 +202,7 @@ public sealed class CircleCollider2D : Collider2D
     internal override void ComputeAabb(in Matrix3x2 m, out Vector2 min, out Vector2 max)
     {
         var c = Vector2.Transform(Offset, m);
-        float r = (Radius > 0 ? Radius : 0f) * MathF.Max(ScaleX(m), ScaleY(m));
+        float r = (Radius > 0 ? Radius : 0f) * MaxScale(m);
         min = c - new Vector2(r);
         max = c + new Vector2(r);
     }

@@ -3,8 +3,9 @@ using System.Numerics;
 namespace Engine.Physics;
 
 // The broad phase: every registered collider is a proxy (its world box, layer and body flag, as of
-// the last rebuild) listed in each grid cell its box covers. Cells are hashed into a fixed number of
-// buckets, stored in one flat array (counting sort), so a rebuild allocates nothing once warm.
+// the last rebuild) listed in each grid cell its box covers. A (cell, layer) pair is hashed into a
+// bucket, so a query with a layer mask visits only the layers it asks for; the buckets are stored in
+// one flat array (counting sort), so a rebuild allocates nothing once warm.
 public sealed partial class PhysicsWorld
 {
     private const int LargeCellLimit = 64; // boxes over this many cells are tested by every query
@@ -20,6 +21,7 @@ public sealed partial class PhysicsWorld
     private byte[] pLayer = new byte[64];
     private bool[] pBody = new bool[64];
     private int[] pStamp = new int[64];
+    private int[] pX0 = new int[64], pY0 = new int[64], pX1 = new int[64], pY1 = new int[64];
     private int proxyCount;
     private int stamp;
 
@@ -30,6 +32,7 @@ public sealed partial class PhysicsWorld
     private readonly List<int> large = new();
     private float inv = 1f;
     private bool anyProxy;
+    private int presentLayers; // layers that have at least one proxy in the grid
     private Box worldBox;
 
     // candidates gathered by the last Gather* call (proxy indices, no repeats)
@@ -64,6 +67,7 @@ public sealed partial class PhysicsWorld
         var wb = new Box { MinX = float.MaxValue, MinY = float.MaxValue, MaxX = float.MinValue, MaxY = float.MinValue };
         int total = 0;
         large.Clear();
+        presentLayers = 0;
         for (int i = 0; i < n; i++)
         {
             var c = colliders[i];
@@ -80,9 +84,18 @@ public sealed partial class PhysicsWorld
             if (b.MinY < wb.MinY) wb.MinY = b.MinY;
             if (b.MaxX > wb.MaxX) wb.MaxX = b.MaxX;
             if (b.MaxY > wb.MaxY) wb.MaxY = b.MaxY;
-            long cells = CellSpan(b);
-            if (cells > LargeCellLimit) large.Add(i);
-            else total += (int)cells;
+            CellRange(b.MinX, b.MinY, b.MaxX, b.MaxY, out pX0[i], out pY0[i], out pX1[i], out pY1[i]);
+            long cells = (long)(pX1[i] - pX0[i] + 1) * (pY1[i] - pY0[i] + 1);
+            if (cells > LargeCellLimit)
+            {
+                large.Add(i);
+                pX1[i] = pX0[i] - 1; // listed in no cell
+            }
+            else
+            {
+                total += (int)cells;
+                presentLayers |= 1 << layer;
+            }
         }
         worldBox = wb;
 
@@ -99,12 +112,10 @@ public sealed partial class PhysicsWorld
 
         for (int i = 0; i < n; i++)
         {
-            ref var b = ref pBox[i];
-            if (CellSpan(b) > LargeCellLimit) continue;
-            CellRange(b.MinX, b.MinY, b.MaxX, b.MaxY, out int x0, out int y0, out int x1, out int y1);
-            for (int y = y0; y <= y1; y++)
-                for (int x = x0; x <= x1; x++)
-                    bucketStart[Hash(x, y) + 1]++;
+            int l = pLayer[i];
+            for (int y = pY0[i], y1 = pY1[i]; y <= y1; y++)
+                for (int x = pX0[i], x1 = pX1[i]; x <= x1; x++)
+                    bucketStart[Hash(x, y, l) + 1]++;
         }
         for (int k = 0; k < buckets; k++)
         {
@@ -113,12 +124,10 @@ public sealed partial class PhysicsWorld
         }
         for (int i = 0; i < n; i++)
         {
-            ref var b = ref pBox[i];
-            if (CellSpan(b) > LargeCellLimit) continue;
-            CellRange(b.MinX, b.MinY, b.MaxX, b.MaxY, out int x0, out int y0, out int x1, out int y1);
-            for (int y = y0; y <= y1; y++)
-                for (int x = x0; x <= x1; x++)
-                    entries[bucketFill[Hash(x, y)]++] = i;
+            int l = pLayer[i];
+            for (int y = pY0[i], y1 = pY1[i]; y <= y1; y++)
+                for (int x = pX0[i], x1 = pX1[i]; x <= x1; x++)
+                    entries[bucketFill[Hash(x, y, l)]++] = i;
         }
     }
 
@@ -132,9 +141,14 @@ public sealed partial class PhysicsWorld
         Array.Resize(ref pBody, size);
         Array.Resize(ref pStamp, size);
         Array.Resize(ref cand, size);
+        Array.Resize(ref pX0, size);
+        Array.Resize(ref pY0, size);
+        Array.Resize(ref pX1, size);
+        Array.Resize(ref pY1, size);
     }
 
-    private int Hash(int x, int y) => (int)(((uint)x * 0x8DA6B343u ^ (uint)y * 0xD8163841u) & (uint)bucketMask);
+    private int Hash(int x, int y, int layer) =>
+        (int)(((uint)x * 0x8DA6B343u ^ (uint)y * 0xD8163841u ^ (uint)layer * 0xCB1AB31Fu) & (uint)bucketMask);
 
     private int Cell(float v) => (int)MathF.Floor(Math.Clamp(v * inv, -1e8f, 1e8f));
 
@@ -144,12 +158,6 @@ public sealed partial class PhysicsWorld
         y0 = Cell(minY);
         x1 = Cell(maxX);
         y1 = Cell(maxY);
-    }
-
-    private long CellSpan(in Box b)
-    {
-        CellRange(b.MinX, b.MinY, b.MaxX, b.MaxY, out int x0, out int y0, out int x1, out int y1);
-        return (long)(x1 - x0 + 1) * (y1 - y0 + 1);
     }
 
     private int NextStamp()
@@ -173,26 +181,33 @@ public sealed partial class PhysicsWorld
         if (!anyProxy) return;
         CellRange(minX, minY, maxX, maxY, out int x0, out int y0, out int x1, out int y1);
         long span = (long)(x1 - x0 + 1) * (y1 - y0 + 1);
-        if (span > bucketMask + 1)
+        int layers = mask & presentLayers;
+        if (span * BitOperations.PopCount((uint)layers) > bucketMask + 1)
         {
             // a query wider than the table: scan every proxy
             for (int i = 0; i < proxyCount; i++)
                 if ((pLayerBit[i] & mask) != 0 && BoxesOverlap(pBox[i], minX, minY, maxX, maxY)) cand[candCount++] = i;
             return;
         }
-        for (int y = y0; y <= y1; y++)
-            for (int x = x0; x <= x1; x++)
-            {
-                int h = Hash(x, y);
-                for (int k = bucketStart[h], end = bucketStart[h + 1]; k < end; k++)
-                {
-                    int i = entries[k];
-                    if ((pLayerBit[i] & mask) == 0 || pStamp[i] == s) continue;
-                    pStamp[i] = s;
-                    if (BoxesOverlap(pBox[i], minX, minY, maxX, maxY)) cand[candCount++] = i;
-                }
-            }
+        for (int rest = layers; rest != 0; rest &= rest - 1)
+        {
+            int l = BitOperations.TrailingZeroCount(rest);
+            for (int y = y0; y <= y1; y++)
+                for (int x = x0; x <= x1; x++)
+                    ScanBucket(Hash(x, y, l), s, mask, minX, minY, maxX, maxY);
+        }
         AddLarge(s, mask, minX, minY, maxX, maxY);
+    }
+
+    private void ScanBucket(int h, int s, int mask, float minX, float minY, float maxX, float maxY)
+    {
+        for (int k = bucketStart[h], end = bucketStart[h + 1]; k < end; k++)
+        {
+            int i = entries[k];
+            if ((pLayerBit[i] & mask) == 0 || pStamp[i] == s) continue; // another layer or cell sharing the bucket
+            pStamp[i] = s;
+            if (BoxesOverlap(pBox[i], minX, minY, maxX, maxY)) cand[candCount++] = i;
+        }
     }
 
     private void AddLarge(int s, int mask, float minX, float minY, float maxX, float maxY)
@@ -230,7 +245,8 @@ public sealed partial class PhysicsWorld
         int x = Cell(p0.X), y = Cell(p0.Y);
         int xe = Cell(p1.X), ye = Cell(p1.Y);
         long steps = (long)Math.Abs(xe - x) + Math.Abs(ye - y) + 1;
-        if (steps > 4L * (bucketMask + 1))
+        int layers = mask & presentLayers;
+        if (steps * BitOperations.PopCount((uint)layers) > 4L * (bucketMask + 1))
         {
             GatherBox(minX, minY, maxX, maxY, mask);
             return;
@@ -245,14 +261,8 @@ public sealed partial class PhysicsWorld
         float tmy = sy > 0 ? ((y + 1) * cellSize - p0.Y) / seg.Y : sy < 0 ? (y * cellSize - p0.Y) / seg.Y : float.PositiveInfinity;
         for (long step = 0; step < steps; step++)
         {
-            int h = Hash(x, y);
-            for (int k = bucketStart[h], end = bucketStart[h + 1]; k < end; k++)
-            {
-                int i = entries[k];
-                if ((pLayerBit[i] & mask) == 0 || pStamp[i] == s) continue;
-                pStamp[i] = s;
-                if (BoxesOverlap(pBox[i], minX, minY, maxX, maxY)) cand[candCount++] = i;
-            }
+            for (int rest = layers; rest != 0; rest &= rest - 1)
+                ScanBucket(Hash(x, y, BitOperations.TrailingZeroCount(rest)), s, mask, minX, minY, maxX, maxY);
             if (x == xe && y == ye) break;
             if (x == xe) { y += sy; }
             else if (y == ye) { x += sx; }

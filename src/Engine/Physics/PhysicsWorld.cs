@@ -225,18 +225,49 @@ public sealed partial class PhysicsWorld
                 b.hasMovePosition = false;
                 var p = tr.Position;
                 tr.Position = new Vector3(b.movePosition, p.Z);
+                if (tr.children.Count > 0) parentCache = null;
             }
-            else if (v != Vector2.Zero)
-            {
-                var p = tr.Position;
-                tr.Position = new Vector3(p.X + v.X * dt, p.Y + v.Y * dt, p.Z);
-            }
+            else if (v != Vector2.Zero) MoveBy(tr, v * dt);
             if (b.hasMoveRotation)
             {
                 b.hasMoveRotation = false;
                 tr.Rotation = b.moveRotation;
+                if (tr.children.Count > 0) parentCache = null;
             }
-            else if (w != 0) tr.Rotation += w * dt;
+            else if (w != 0)
+            {
+                // world rotation is the sum of the chain's local angles
+                var e = tr.LocalEulerAngles;
+                tr.LocalEulerAngles = e with { Z = e.Z + w * dt };
+                if (tr.children.Count > 0) parentCache = null;
+            }
         }
+        parentCache = null;
+    }
+
+    // Bodies under one holder share its inverse; it stays valid until a body with children moves.
+    private Transform? parentCache;
+    private Matrix3x2 parentInverse;
+
+    private void MoveBy(Transform tr, Vector2 delta)
+    {
+        var parent = tr.Parent;
+        if (parent == null)
+        {
+            var lp = tr.LocalPosition;
+            tr.LocalPosition = new Vector3(lp.X + delta.X, lp.Y + delta.Y, lp.Z);
+        }
+        else
+        {
+            if (parent != parentCache)
+            {
+                if (!Matrix3x2.Invert(parent.LocalToWorld, out parentInverse)) parentInverse = Matrix3x2.Identity;
+                parentCache = parent;
+            }
+            var d = Vector2.TransformNormal(delta, parentInverse);
+            var lp = tr.LocalPosition;
+            tr.LocalPosition = new Vector3(lp.X + d.X, lp.Y + d.Y, lp.Z);
+        }
+        if (tr.children.Count > 0) parentCache = null; // it may be an ancestor of the cached holder
     }
 }

@@ -173,6 +173,31 @@ public class BodyTests
         Assert.Equal(0, a.Velocity.Y, 4);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void BodiesMoveInWorldSpaceUnderTurnedScaledAndMovingParents(bool childBodyFirst)
+    {
+        var f = new PhysicsFixture();
+        var holder = f.World.CreateObject("holder");
+        holder.Transform.Rotation = 90;
+        holder.Transform.LocalScale = new Vector3(2, 2, 1);
+        var carrier = f.World.CreateObject("carrier", holder.Transform);
+        var rider = f.World.CreateObject("rider", carrier.Transform);
+        Rigidbody2D riderBody = null!, carrierBody = null!;
+        if (childBodyFirst) riderBody = rider.AddComponent<Rigidbody2D>();
+        carrierBody = carrier.AddComponent<Rigidbody2D>();
+        if (!childBodyFirst) riderBody = rider.AddComponent<Rigidbody2D>();
+        var loose = f.World.CreateObject("loose", holder.Transform).AddComponent<Rigidbody2D>();
+        carrierBody.Velocity = new Vector2(0, 1);
+        riderBody.Velocity = new Vector2(1, 0);
+        loose.Velocity = new Vector2(-1, 2);
+        f.Step(60);
+        AssertClose(new Vector2(0, 1), carrierBody.Position);
+        AssertClose(new Vector2(1, 1), riderBody.Position); // its own move plus its carrier's
+        AssertClose(new Vector2(-1, 2), loose.Position);
+    }
+
     [Fact]
     public void SleepingBodiesStayPutUntilWoken()
     {

@@ -54,6 +54,7 @@ public sealed partial class PhysicsWorld
     private void FindContacts()
     {
         stepId++;
+        exits.Clear();
         enters.Clear();
         stays.Clear();
         solves.Clear();
@@ -90,6 +91,14 @@ public sealed partial class PhysicsWorld
             ct.Trigger = trigger;
             a.contactCount++;
             b.contactCount++;
+            enters.Add(key);
+        }
+        else if (ct.Trigger != trigger)
+        {
+            // a trigger flag changed while touching: the old kind of contact ends, the new one begins
+            if (ct.Entered) exits.Add(ct);
+            ct.Trigger = trigger;
+            ct.Entered = false;
             enters.Add(key);
         }
         else if (ct.Trigger) stays.Add(key);
@@ -214,7 +223,6 @@ public sealed partial class PhysicsWorld
     /// <summary>Pairs not found this step have separated.</summary>
     private void CloseSeparated()
     {
-        exits.Clear();
         foreach (var (key, ct) in contacts)
         {
             if (ct.Seen == stepId) continue;

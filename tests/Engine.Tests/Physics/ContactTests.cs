@@ -134,6 +134,20 @@ public class ContactTests
     }
 
     [Fact]
+    public void TurningATriggerSolidWhileTouchingSwapsTheKindOfContact()
+    {
+        var f = new PhysicsFixture();
+        f.Box("floor", new(0, 0), new(4, 1));
+        var ball = f.Circle("ball", new(0, 0.5f), 0.5f, body: BodyKind.Dynamic, trigger: true);
+        f.Step();
+        Assert.Equal(new[] { "ball:TriggerEnter:floor", "floor:TriggerEnter:ball" }, f.TakeEvents().Order());
+        ball.IsTrigger = false;
+        f.Step();
+        Assert.Equal(new[] { "ball:CollisionEnter:floor", "ball:TriggerExit:floor", "floor:CollisionEnter:ball", "floor:TriggerExit:ball" }, f.TakeEvents().Order());
+        Assert.True(ball.Transform.Position.Y >= 1 - 1e-4f, "pushed out once solid");
+    }
+
+    [Fact]
     public void ARecycledBulletThatReturnsInTheSameStepGetsExitThenEnter()
     {
         var f = new PhysicsFixture();

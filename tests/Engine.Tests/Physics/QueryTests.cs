@@ -215,9 +215,13 @@ public class QueryTests
         Assert.Same(one, f.Physics.OverlapPoint(new(1, 0))!.GameObject);
         Assert.Same(two, f.Physics.OverlapPoint(new(3, 0))!.GameObject);
         Assert.Same(two.GetComponent<Rigidbody2D>(), two.GetComponent<CircleCollider2D>()!.AttachedRigidbody);
+        var three = f.World.Instantiate(two, new Vector3(5, 0, 0)); // a copy of a live, registered one
+        Assert.Same(three, f.Physics.OverlapPoint(new(5, 0))!.GameObject);
+        Assert.Same(two, f.Physics.OverlapPoint(new(3, 0))!.GameObject);
         one.SetActive(false);
         Assert.Null(f.Physics.OverlapPoint(new(1, 0)));
-        Assert.NotNull(f.Physics.OverlapPoint(new(3, 0)));
+        f.Step();
+        Assert.Equal(new[] { "Bullet(Clone)", "Bullet(Clone)(Clone)" }, f.Physics.OverlapBoxAll(default, new(20, 20), 0).Select(c => c.Name));
     }
 
     [Fact]

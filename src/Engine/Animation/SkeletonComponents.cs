@@ -50,6 +50,7 @@ public abstract class SkeletonComponent : Component
         AnimationState = null;
         SkeletonData = null;
         if (string.IsNullOrEmpty(SkeletonDataName)) return;
+        triedName = SkeletonDataName;
         var data = gameObject.World is { } w ? RigLibrary.Of(w).Get(SkeletonDataName) : null;
         if (data is null) return;
         SkeletonData = data;
@@ -71,7 +72,14 @@ public abstract class SkeletonComponent : Component
 
     protected abstract float FrameDelta { get; }
 
-    protected internal override void Update() => Advance(FrameDelta);
+    private string? triedName;
+
+    protected internal override void Update()
+    {
+        // fields set after the component was added: set up on the first frame
+        if (Skeleton is null && !string.IsNullOrEmpty(SkeletonDataName) && triedName != SkeletonDataName) Initialize(false);
+        Advance(FrameDelta);
+    }
 
     /// <summary>Plays <paramref name="delta"/> seconds (before this component's time scale) and poses the skeleton.</summary>
     public void Advance(float delta)

@@ -190,6 +190,7 @@ public sealed class ParticleSystem : Renderer
     private float time; // seconds into the current cycle
     private double rateCarry;
     private bool finishPending;
+    private bool autoPlayPending;
 
     public int ParticleCount => count;
 
@@ -213,6 +214,7 @@ public sealed class ParticleSystem : Renderer
 
     public void Play()
     {
+        autoPlayPending = false;
         if (paused) { paused = false; if (playing) return; }
         if (playing) return;
         playing = true;
@@ -230,6 +232,7 @@ public sealed class ParticleSystem : Renderer
     /// <summary>Stops emitting; live particles run out their lives unless <paramref name="clear"/>.</summary>
     public void Stop(bool clear = false)
     {
+        autoPlayPending = false;
         playing = false;
         emitting = false;
         paused = false;
@@ -272,18 +275,29 @@ public sealed class ParticleSystem : Renderer
     public Vector3 WorldPositionOf(in Particle p) =>
         Main.SimulationSpace == ParticleSimulationSpace.World ? p.Position : Transform.TransformPoint(p.Position);
 
+    /// <summary>Play on awake waits for the first update, so settings made right after AddComponent count.</summary>
     protected internal override void OnEnable()
     {
         base.OnEnable();
-        if (Main.PlayOnAwake)
-        {
-            Stop(clear: true);
-            Play();
-        }
+        autoPlayPending = true;
+    }
+
+    /// <summary>A deactivated system forgets its particles; activated again it plays afresh (pooled effects).</summary>
+    protected internal override void OnDisable()
+    {
+        base.OnDisable();
+        count = 0;
+        playing = emitting = paused = false;
+        autoPlayPending = false;
     }
 
     protected internal override void Update()
     {
+        if (autoPlayPending)
+        {
+            autoPlayPending = false;
+            if (Main.PlayOnAwake && !playing) Play();
+        }
         Simulate(Main.UseUnscaledTime ? World.Time.UnscaledDeltaTime : World.Time.DeltaTime);
     }
 
@@ -343,7 +357,7 @@ public sealed class ParticleSystem : Renderer
     {
         if (!Emission.Enabled || to <= from) return;
         rateCarry += Emission.RateOverTime * (double)(to - from);
-        int n = (int)(rateCarry + 1e-6);
+        int n = (int)(rateCarry + 1e-4);
         rateCarry -= n;
         for (int i = 0; i < n; i++) EmitOne();
         foreach (var b in Emission.Bursts)

@@ -226,7 +226,8 @@ public sealed class ScrollRect : Component, IInitializePotentialDragHandler, IBe
     {
         if (!Usable) return;
         IsDragging = true;
-        pointerStart = PointerInParent(e.Position);
+        // the content follows the finger from where it went down, threshold included
+        pointerStart = PointerInParent(e.PressPosition);
         contentStart = Content!.AnchoredPosition;
     }
 

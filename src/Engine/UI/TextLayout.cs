@@ -193,8 +193,11 @@ public sealed class TextLayout
     /// <summary>Width of the widest line and height of the block.</summary>
     public float Width, Height;
 
-    /// <summary>True when every line fits the width and the block fits the height.</summary>
+    /// <summary>True when every line fits the width, the block fits the height and no word had to be split.</summary>
     public bool Fits;
+
+    /// <summary>A word longer than the line was split between characters.</summary>
+    public bool SplitWord;
 
     /// <summary>Characters of East Asian scripts: one full size wide, and a line may break around each.</summary>
     public static bool IsWide(char c) =>
@@ -217,6 +220,7 @@ public sealed class TextLayout
     private sealed class Unit
     {
         public UnitKind Kind;
+        public bool Wide;
         public readonly List<Piece> Pieces = new();
         public float Width;
     }
@@ -302,7 +306,10 @@ public sealed class TextLayout
                     break;
                 default:
                     if (wrap && u.Width > maxW + 0.01f)
+                    {
+                        if (!u.Wide) layout.SplitWord = true;
                         foreach (var part in BreakWord(u, maxW, s.FontSize, metrics)) PlaceWord(part);
+                    }
                     else PlaceWord(u);
                     break;
             }
@@ -329,7 +336,7 @@ public sealed class TextLayout
         float widest = 0;
         foreach (var l in layout.Lines) widest = MathF.Max(widest, l.Width);
         layout.Width = widest;
-        layout.Fits = layout.Height <= height + 0.01f && widest <= width + 0.01f;
+        layout.Fits = layout.Height <= height + 0.01f && widest <= width + 0.01f && !layout.SplitWord;
 
         int h = (int)s.Alignment % 3, v = (int)s.Alignment / 3;
         float top = v switch { 0 => 0, 1 => (height - layout.Height) * 0.5f, _ => height - layout.Height };
@@ -398,7 +405,7 @@ public sealed class TextLayout
                 {
                     // each wide character is a unit of its own; closing punctuation stays with it
                     word = null;
-                    var u = new Unit { Kind = UnitKind.Word };
+                    var u = new Unit { Kind = UnitKind.Word, Wide = true };
                     int len = 1;
                     while (i + len < text.Length && IsClosingPunctuation(text[i + len])) len++;
                     u.Pieces.Add(new Piece(text.Substring(i, len), span.Color, bold));

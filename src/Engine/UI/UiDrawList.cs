@@ -97,7 +97,7 @@ public static class UiDrawList
     /// <summary>True when the item catches a pointer at a screen point.</summary>
     public static bool Hits(in UiDrawItem item, Vector2 screen)
     {
-        if (!item.BlocksRaycasts || !item.Graphic.RaycastTarget) return false;
+        if (!item.BlocksRaycasts || !item.Graphic.RaycastTarget || !item.Graphic.IsActiveAndEnabled) return false;
         if (item.Clip is { } clip && !clip.Contains(screen)) return false;
         if (!Matrix3x2.Invert(item.ToScreen, out var inv)) return false;
         return item.Graphic.HitLocal(Vector2.Transform(screen, inv));

@@ -263,6 +263,7 @@ public sealed class UiEventSystem
     /// <summary>Calls every active handler of <typeparamref name="T"/> on the object, each through the world's guard.</summary>
     private void Execute<T>(GameObject go, Action<T, PointerEventData?> call, PointerEventData? e) where T : class
     {
+        itemsFrame = -1; // a handler may change the UI: list it again when next asked
         var comps = go.Components.ToArray(); // a handler may add or remove components
         foreach (var c in comps)
         {

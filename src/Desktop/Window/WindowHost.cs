@@ -70,6 +70,7 @@ public sealed class WindowHost : IDisposable
         Raylib.SetExitKey(KeyboardKey.Null);
         Textures = new TextureCache();
         passes.Add(new SpritePass());
+        passes.Add(new UiPass());
         world.Input.Source = new WindowInput(this);
         UpdateView();
     }

@@ -54,7 +54,11 @@ public static class UiDrawList
         var go = t.GameObject;
         if (!go.ActiveInHierarchy) return;
         var rt = go.GetComponent<RectTransform>();
-        rt?.EnsureLayout();
+        if (rt != null)
+        {
+            rt.EnsureLayout();
+            LayoutGroup.ArrangeOn(go);
+        }
         var comps = go.Components;
         bool masking = false, showMask = true;
         for (int i = 0; i < comps.Count; i++)

@@ -180,3 +180,58 @@ public class RectTransformTests
         Assert.Equal(490, cb.Rect.Width, 3);
     }
 }
+
+public class LayoutGroupTests
+{
+    // Child screen rectangles (x min, y max from the parent's top-left, y down) after one step.
+    [Theory]
+    [InlineData("grid", "0,0;110,0;220,0;0,110;110,110")] // 100 cells, 10 apart, 3 to a row in 330
+    [InlineData("grid-centred", "10,0;120,0;230,0;10,110;120,110")] // the 320 block in the middle of 340
+    [InlineData("vertical", "0,0;0,50;0,100;0,150;0,200")] // 40 high rows, 10 apart
+    [InlineData("horizontal-fit", "10,0;60,0;110,0;160,0;210,0")]
+    public void Groups_place_their_children(string kind, string expected)
+    {
+        var w = new UiTestWorld();
+        var parent = Ui.Rect(w.Canvas, "Slots", Vector2.Zero, new Vector2(340, 400));
+        switch (kind)
+        {
+            case "grid":
+            case "grid-centred":
+                var g = parent.AddComponent<GridLayoutGroup>();
+                g.Spacing = new Vector2(10, 10);
+                if (kind == "grid-centred") g.ChildAlignment = TextAnchor.UpperCenter;
+                break;
+            case "vertical":
+                parent.AddComponent<VerticalLayoutGroup>().Spacing = 10;
+                break;
+            default:
+                var hg = parent.AddComponent<HorizontalLayoutGroup>();
+                hg.Spacing = 10;
+                hg.PaddingLeft = 10;
+                hg.FitContent = true;
+                break;
+        }
+        var kids = Enumerable.Range(0, 5).Select(i => Ui.Rect(parent, $"Slot{i}", Vector2.Zero, new Vector2(40, 40))).ToList();
+        w.Step();
+        var top = parent.ScreenBounds();
+        var got = string.Join(";", kids.Select(k => { var b = k.ScreenBounds(); return $"{b.XMin - top.XMin:0},{top.YMax - b.YMax:0}"; }));
+        Assert.Equal(expected, got);
+        if (kind == "horizontal-fit") Assert.Equal(250, parent.Rect.Width, 2);
+    }
+
+    [Fact]
+    public void Switched_off_the_children_keep_their_places()
+    {
+        var w = new UiTestWorld();
+        var parent = Ui.Rect(w.Canvas, "Slots", Vector2.Zero, new Vector2(340, 400));
+        var grid = parent.AddComponent<GridLayoutGroup>();
+        var a = Ui.Rect(parent, "A", Vector2.Zero, new Vector2(40, 40));
+        var b = Ui.Rect(parent, "B", Vector2.Zero, new Vector2(40, 40));
+        w.Step();
+        var before = b.ScreenBounds();
+        grid.Enabled = false;
+        a.GameObject.SetActive(false);
+        w.Step();
+        Assert.Equal(before, b.ScreenBounds());
+    }
+}

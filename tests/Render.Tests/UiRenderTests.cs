@@ -37,6 +37,10 @@ public class UiRenderTests
         fill.FillMethod = FillMethod.Horizontal;
         fill.FillAmount = 0.6f;
 
+        var badge = Ui.Image(panel, "Badge", "ui_button_red", new Vector2(-250, 190), new Vector2(120, 50), Color.Hex("#E03050"), ImageType.Sliced);
+        badge.Transform.LocalEulerAngles = new Vector3(0, 0, 20);
+        Ui.Text(badge, "New", "NEW", Vector2.Zero, new Vector2(110, 46), 30);
+
         var skill = Ui.Image(canvas, "Skill", null, new Vector2(-200, -150), new Vector2(160, 160), Color.Hex("#60A0FF"), ImageType.Filled);
         skill.FillAmount = 0.7f;
 

@@ -89,6 +89,12 @@ internal sealed class UiFonts : ITextMetrics
 
     public Font For(bool isBold) => isBold ? bold : regular;
 
+    /// <summary>
+    /// Raylib sizes a font by its full height (ascent to descent); the UI's font size is the em, as
+    /// authored layouts expect. DejaVu's height is 1.16 em.
+    /// </summary>
+    public float PixelScale => builtIn ? 1f : 1.16f;
+
     /// <summary>Space between letters: the built-in font needs some, the real fonts none.</summary>
     public float Spacing(float fontSize) => builtIn ? fontSize / 10f : 0f;
 
@@ -96,7 +102,7 @@ internal sealed class UiFonts : ITextMetrics
     {
         if (text.IsEmpty) return 0;
         var s = text.ToString();
-        float w = Raylib.MeasureTextEx(For(isBold), s, fontSize, Spacing(fontSize)).X;
+        float w = Raylib.MeasureTextEx(For(isBold), s, fontSize * PixelScale, Spacing(fontSize)).X;
         // a line's measure ends at the last glyph: add the spacing a following piece would get
         return w + Spacing(fontSize);
     }

@@ -268,14 +268,14 @@ public sealed class UiPass : IRenderPass
         var layout = text.Layout;
         var m = item.ToScreen;
         float sx = new Vector2(m.M11, m.M12).Length(), sy = new Vector2(m.M21, m.M22).Length();
-        float px = layout.FontSize * sy;
+        float px = layout.FontSize * f.PixelScale * sy;
         var baseColor = text.DrawColor with { A = text.DrawColor.A * item.GroupAlpha };
         caretOf.TryGetValue(text, out var field);
         if (px < 1f || (baseColor.A <= 0 && field == null)) return;
         float angle = MathF.Atan2(m.M12, m.M11) * 180f / MathF.PI;
         var rect = text.RectTransform.Rect;
         float spacing = f.Spacing(layout.FontSize) * sy;
-        float glyphTop = (layout.LineHeight - layout.FontSize) * 0.5f;
+        float glyphTop = (layout.LineHeight - layout.FontSize * f.PixelScale) * 0.5f;
 
         void Pass(Vector2 offset, Color? single)
         {

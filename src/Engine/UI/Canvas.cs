@@ -91,10 +91,7 @@ public sealed class Canvas : Component
         float w = Math.Max(1, screen.Width), h = Math.Max(1, screen.Height);
         float s = ScaleFactor;
         if (!(s > 0) || float.IsInfinity(s)) s = 1f;
-        rt.AnchorMin = rt.AnchorMax = Vector2.Zero;
-        rt.Pivot = new Vector2(0.5f, 0.5f);
-        rt.AnchoredPosition = Vector2.Zero;
-        rt.SizeDelta = new Vector2(w / s, h / s);
+        rt.SetDriven(new Vector2(w / s, h / s));
 
         Vector3 pos;
         float scale;

@@ -9,21 +9,21 @@ namespace Engine.UI;
 /// span. The object's <see cref="Transform"/> carries the result: its local position is the pivot's
 /// place relative to the parent's pivot, so its scale and Z rotation turn and shrink the rectangle
 /// about the pivot (buttons shrink when pressed; tweens scale UI).
-/// <para>The fields can be set at any time (templates set them by name); the layout follows on the next
-/// read of <see cref="Rect"/>, corners or positions, and at least once per step. A change of the
+/// <para>Setting a value lays the rectangle out at once, and the rectangles under it when its size
+/// changes; a re-parent is followed on the next read and at the start of every step. A change of the
 /// transform's local position (a move tween, game code) is taken into the anchored position.</para>
 /// </summary>
 public sealed class RectTransform : Component
 {
-    public Vector2 AnchorMin = new(0.5f, 0.5f);
-    public Vector2 AnchorMax = new(0.5f, 0.5f);
-    public Vector2 Pivot = new(0.5f, 0.5f);
-    public Vector2 AnchoredPosition;
-    public Vector2 SizeDelta = new(100, 100);
+    private Vector2 anchorMin = new(0.5f, 0.5f);
+    private Vector2 anchorMax = new(0.5f, 0.5f);
+    private Vector2 pivot = new(0.5f, 0.5f);
+    private Vector2 anchoredPosition;
+    private Vector2 sizeDelta = new(100, 100);
 
     // layout cache: the inputs last used and what they gave
     private Vector2 usedAnchorMin, usedAnchorMax, usedPivot, usedSizeDelta, usedAnchored;
-    private bool laidOut;
+    private bool laidOut, inLayout;
     private RectTransform? usedParent;
     private int usedParentVersion = -1;
     private Rect rect;
@@ -32,6 +32,41 @@ public sealed class RectTransform : Component
     private bool hasWritten;
     internal int version;
     internal Canvas? driver;
+
+    /// <summary>Lower-left anchor, a fraction of the parent's rectangle.</summary>
+    public Vector2 AnchorMin
+    {
+        get => anchorMin;
+        set { anchorMin = value; EnsureLayout(); }
+    }
+
+    /// <summary>Upper-right anchor, a fraction of the parent's rectangle.</summary>
+    public Vector2 AnchorMax
+    {
+        get => anchorMax;
+        set { anchorMax = value; EnsureLayout(); }
+    }
+
+    /// <summary>The point of this rectangle (fractions of its size) that sits at the anchored position.</summary>
+    public Vector2 Pivot
+    {
+        get => pivot;
+        set { pivot = value; EnsureLayout(); }
+    }
+
+    /// <summary>The pivot's place relative to the anchors' reference point.</summary>
+    public Vector2 AnchoredPosition
+    {
+        get { EnsureLayout(); return anchoredPosition; }
+        set { EnsureLayout(); anchoredPosition = value; EnsureLayout(); }
+    }
+
+    /// <summary>The size beyond the anchors' span (the size itself when both anchors are equal).</summary>
+    public Vector2 SizeDelta
+    {
+        get => sizeDelta;
+        set { sizeDelta = value; EnsureLayout(); }
+    }
 
     /// <summary>This rectangle in its own local space (relative to the pivot), after layout.</summary>
     public Rect Rect
@@ -129,58 +164,84 @@ public sealed class RectTransform : Component
 
     internal void EnsureLayout()
     {
-        if (driver != null && driver.IsDriving) driver.DriveRoot(this);
+        if (inLayout) return;
+        inLayout = true;
+        bool resized;
+        try { resized = Layout(); }
+        finally { inLayout = false; }
+        if (!resized) return;
+        // the rectangles under this one hang on its size
+        var children = Transform.Children;
+        for (int i = 0; i < children.Count; i++)
+            children[i].GameObject.GetComponent<RectTransform>()?.EnsureLayout();
+    }
+
+    /// <summary>The root canvas sizes its rectangle to the screen.</summary>
+    internal void SetDriven(Vector2 size)
+    {
+        anchorMin = anchorMax = Vector2.Zero;
+        pivot = new Vector2(0.5f, 0.5f);
+        anchoredPosition = Vector2.Zero;
+        sizeDelta = size;
+    }
+
+    // true when the rectangle changed size
+    private bool Layout()
+    {
+        bool driven = driver != null && driver.IsDriving;
+        if (driven) driver!.DriveRoot(this);
         var parent = ParentRect;
         parent?.EnsureLayout();
 
-        if (hasWritten && driver?.IsDriving != true)
+        // the transform was moved from outside (a tween, game code, a re-parent keeping the world
+        // position): take the move into the anchored position
+        var lp = Transform.LocalPosition;
+        bool moved = hasWritten && !driven && (lp.X != written.X || lp.Y != written.Y);
+        bool reparented = laidOut && parent != usedParent;
+        if (moved && !reparented)
         {
-            // the transform was moved from outside: take the move into the anchored position
-            var lp = Transform.LocalPosition;
-            if (lp.X != written.X || lp.Y != written.Y)
-            {
-                AnchoredPosition += new Vector2(lp.X - written.X, lp.Y - written.Y);
-                written = new Vector2(lp.X, lp.Y);
-            }
+            anchoredPosition += new Vector2(lp.X - written.X, lp.Y - written.Y);
+            written = new Vector2(lp.X, lp.Y);
         }
 
         int pv = parent?.version ?? 0;
-        if (laidOut && parent == usedParent && pv == usedParentVersion && AnchorMin == usedAnchorMin && AnchorMax == usedAnchorMax
-            && Pivot == usedPivot && SizeDelta == usedSizeDelta && AnchoredPosition == usedAnchored)
-            return;
+        if (laidOut && !moved && parent == usedParent && pv == usedParentVersion && anchorMin == usedAnchorMin && anchorMax == usedAnchorMax
+            && pivot == usedPivot && sizeDelta == usedSizeDelta && anchoredPosition == usedAnchored)
+            return false;
 
         var pr = parent?.rect ?? default;
-        var aMin = pr.Min + AnchorMin * pr.Size;
-        var aMax = pr.Min + AnchorMax * pr.Size;
-        var size = aMax - aMin + SizeDelta;
-        anchorReference = aMin + (aMax - aMin) * Pivot;
-        var nr = new Rect(-Pivot.X * size.X, -Pivot.Y * size.Y, size.X, size.Y);
-        if (nr != rect || !laidOut)
+        var aMin = pr.Min + anchorMin * pr.Size;
+        var aMax = pr.Min + anchorMax * pr.Size;
+        var size = aMax - aMin + sizeDelta;
+        anchorReference = aMin + (aMax - aMin) * pivot;
+        var nr = new Rect(-pivot.X * size.X, -pivot.Y * size.Y, size.X, size.Y);
+        bool resized = nr != rect || !laidOut;
+        if (resized)
         {
             rect = nr;
             version++;
         }
-        if (!hasWritten && driver == null)
+        if (moved && reparented)
+            anchoredPosition = new Vector2(lp.X, lp.Y) - anchorReference;
+        else if (!hasWritten && !driven && anchoredPosition == Vector2.Zero && (lp.X != 0 || lp.Y != 0))
         {
             // first layout: a position given to the transform before the rectangle existed is kept
-            var lp = Transform.LocalPosition;
-            if (AnchoredPosition == Vector2.Zero && (lp.X != 0 || lp.Y != 0))
-                AnchoredPosition = new Vector2(lp.X, lp.Y) - anchorReference;
+            anchoredPosition = new Vector2(lp.X, lp.Y) - anchorReference;
         }
         usedParent = parent;
         usedParentVersion = pv;
-        usedAnchorMin = AnchorMin;
-        usedAnchorMax = AnchorMax;
-        usedPivot = Pivot;
-        usedSizeDelta = SizeDelta;
-        usedAnchored = AnchoredPosition;
+        usedAnchorMin = anchorMin;
+        usedAnchorMax = anchorMax;
+        usedPivot = pivot;
+        usedSizeDelta = sizeDelta;
+        usedAnchored = anchoredPosition;
         laidOut = true;
-        if (driver?.IsDriving == true) return;
-        var p = anchorReference + AnchoredPosition;
-        var cur = Transform.LocalPosition;
-        if (cur.X != p.X || cur.Y != p.Y) Transform.LocalPosition = new Vector3(p.X, p.Y, cur.Z);
+        if (driven) return resized;
+        var p = anchorReference + anchoredPosition;
+        if (lp.X != p.X || lp.Y != p.Y) Transform.LocalPosition = new Vector3(p.X, p.Y, lp.Z);
         written = p;
         hasWritten = true;
+        return resized;
     }
 
     /// <summary>Lays out this rectangle and everything under it.</summary>

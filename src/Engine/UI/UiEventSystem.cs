@@ -24,6 +24,7 @@ public sealed class UiEventSystem
     private PointerEventData? pointer;
     private GameObject? clickTarget;
     private bool trackedOnUi;
+    private bool pointerEndedOnUi;
 
     private UiEventSystem(World world)
     {
@@ -163,8 +164,6 @@ public sealed class UiEventSystem
 
         if (world.Input.Scroll != 0) Scroll(world.Input.Scroll);
     }
-
-    private bool pointerEndedOnUi;
 
     private void Press(Touch t)
     {

@@ -105,6 +105,8 @@ public class RectTransformTests
         var corner = Ui.Rect(parent, "Corner", Vector2.Zero, new Vector2(20, 20), anchor: new Vector2(1, 1), pivot: new Vector2(1, 1));
         Assert.Equal(380, fill.Rect.Width, 3);
         parent.SizeDelta = new Vector2(600, 300);
+        // at once, without a step: the pinned child's transform already sits at the new corner
+        CanvasScalerTests.AssertNear(new Vector2(660, 790), new Vector2(corner.Transform.Position.X, corner.Transform.Position.Y));
         Assert.Equal(580, fill.Rect.Width, 3);
         Assert.Equal(280, fill.Rect.Height, 3);
         var c = corner.GetWorldCorners();
@@ -144,6 +146,21 @@ public class RectTransformTests
         parent.SizeDelta = new Vector2(600, 200); // the left edge moves out by 100
         r.ForceUpdate();
         Assert.Equal(-260, r.Transform.LocalPosition.X, 3);
+    }
+
+    [Theory]
+    [InlineData(true, 170f)] // stays where it was on screen
+    [InlineData(false, 570f)] // keeps its anchored position: 90 in from the new parent's right edge
+    public void Re_parenting_keeps_the_screen_place_or_the_anchored_position(bool keepWorld, float screenX)
+    {
+        var w = new UiTestWorld();
+        var a = Ui.Rect(w.Canvas, "A", new Vector2(-200, 0), new Vector2(200, 200));
+        var b = Ui.Rect(w.Canvas, "B", new Vector2(200, 0), new Vector2(200, 200), anchor: new Vector2(0.5f, 0.5f));
+        var item = Ui.Rect(a, "Item", new Vector2(-90, 0), new Vector2(20, 20), anchor: new Vector2(1, 0.5f));
+        Assert.Equal(170, item.ScreenBounds().Center.X, 2); // 90 in from A's right edge at 260
+        item.Transform.SetParent(b.Transform, keepWorld);
+        w.Step();
+        Assert.Equal(screenX, item.ScreenBounds().Center.X, 2);
     }
 
     [Theory]

@@ -20,12 +20,13 @@ public static class Program
         var screenshot = new Option<string?>("--screenshot") { Description = "Save a PNG of the window at the time given by --at, then exit" };
         var at = new Option<double?>("--at") { Description = "Scaled game time in seconds for --screenshot (default 1)" };
         var size = new Option<string?>("--window") { Description = "Window size WIDTHxHEIGHT (default 540x960)" };
+        var scene = new Option<string?>("--scene") { Description = "Open this scene directly (for example Demo, the art showcase)" };
         var dev = new Option<bool>("--dev") { Description = "Turn developer mode on (developer keys and panels)" };
         var checkData = new Option<bool>("--check-data") { Description = "Check the shipped level data, print each problem on one line, exit 0 when there is no error" };
 
         var root = new RootCommand("Sky Raid: a vertical shoot-'em-up. With no options it opens the game window.")
         {
-            headless, seconds, seed, dataDir, script, dump, set, screenshot, at, size, dev, checkData,
+            headless, seconds, seed, dataDir, script, dump, set, screenshot, at, size, dev, scene, checkData,
         };
         root.SetAction(parse =>
         {
@@ -49,6 +50,7 @@ public static class Program
                     ScreenshotFile = parse.GetValue(screenshot),
                     ScreenshotAt = parse.GetValue(at),
                     Dev = parse.GetValue(dev),
+                    Scene = parse.GetValue(scene),
                     Settings = (parse.GetValue(set) ?? Array.Empty<string>()).ToList(),
                 };
                 if (o.Seconds is { } s && (s <= 0 || double.IsNaN(s))) throw new UsageException("--seconds must be a number > 0");
@@ -66,6 +68,12 @@ public static class Program
             {
                 Console.Error.WriteLine($"error: {e.Message}");
                 return 2;
+            }
+            catch (Exception e) when (e is Engine.Art.ArtFormatException or DataFileException)
+            {
+                // The game does not start half-drawn or half-configured.
+                Console.Error.WriteLine($"error: {e.Message}");
+                return 4;
             }
         });
         return root.Parse(args).Invoke();

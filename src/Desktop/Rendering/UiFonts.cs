@@ -16,6 +16,7 @@ internal sealed class UiFonts : ITextMetrics
     public const int BaseSize = 64;
 
     private Font regular, bold;
+    private Font? cjk;
     private bool builtIn;
 
     public bool IsBuiltIn => builtIn;
@@ -33,8 +34,46 @@ internal sealed class UiFonts : ITextMetrics
             return f;
         }
         if (boldPath == null || boldPath == path || !TryLoad(boldPath, out f.bold)) f.bold = f.regular;
+        f.cjk = LoadCjk();
         return f;
     }
+
+    /// <summary>
+    /// The Japanese face (Noto Sans CJK), rasterised for the CJK characters of the game's text tables only.
+    /// </summary>
+    private static Font? LoadCjk()
+    {
+        var folder = Path.Combine(AppContext.BaseDirectory, "data", "Xml", "PAPER");
+        if (!Directory.Exists(folder)) return null;
+        var texts = Directory.EnumerateFiles(folder, "*.xml").Select(File.ReadAllText);
+        var cps = Fonts.FontCodepoints.Collect(texts).Where(Fonts.FontCodepoints.IsCjk).ToArray();
+        if (cps.Length == 0) return null;
+        var face = new Fonts.FontLocator().FindCjk();
+        if (face == null)
+        {
+            Log.Warn("UI text: no CJK face found (Debian: fonts-noto-cjk); Japanese labels show missing glyphs");
+            return null;
+        }
+        try
+        {
+            var (data, type) = Fonts.FontFile.Read(face);
+            var font = Raylib.LoadFontFromMemory(type, data, BaseSize, cps, cps.Length);
+            if (font.GlyphCount == 0 || font.Texture.Id == 0) return null;
+            var tex = font.Texture;
+            Raylib.GenTextureMipmaps(ref tex);
+            Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
+            font.Texture = tex;
+            return font;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
+        {
+            Log.Warn($"UI text: cannot read the CJK face {face.Path}: {e.Message}");
+            return null;
+        }
+    }
+
+    /// <summary>The font for a run of text: the CJK face when the run has CJK characters.</summary>
+    public Font For(bool isBold, string run) => cjk is { } c && Fonts.FontCodepoints.NeedsCjk(run) ? c : For(isBold);
 
     private static bool TryLoad(string path, out Font font)
     {
@@ -102,7 +141,7 @@ internal sealed class UiFonts : ITextMetrics
     {
         if (text.IsEmpty) return 0;
         var s = text.ToString();
-        float w = Raylib.MeasureTextEx(For(isBold), s, fontSize * PixelScale, Spacing(fontSize)).X;
+        float w = Raylib.MeasureTextEx(For(isBold, s), s, fontSize * PixelScale, Spacing(fontSize)).X;
         // a line's measure ends at the last glyph: add the spacing a following piece would get
         return w + Spacing(fontSize);
     }

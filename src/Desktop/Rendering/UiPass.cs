@@ -286,7 +286,7 @@ public sealed class UiPass : IRenderPass
                     var local = new Vector2(rect.XMin + line.X + run.X, rect.YMax - line.Top - glyphTop) + offset;
                     var c = single ?? (run.Color is { } rc ? rc with { A = rc.A * baseColor.A } : baseColor);
                     if (c.A <= 0) continue;
-                    Raylib.DrawTextPro(f.For(run.Bold || text.IsBold), run.Text, ToWindow(item, local), Vector2.Zero, -angle, px, spacing, RenderContext.ToRay(c));
+                    Raylib.DrawTextPro(f.For(run.Bold || text.IsBold, run.Text), run.Text, ToWindow(item, local), Vector2.Zero, -angle, px, spacing, RenderContext.ToRay(c));
                 }
         }
 

@@ -21,6 +21,7 @@ public sealed class HostOptions
     public int Width = 540;
     public int Height = 960;
     public bool Dev;
+    public int? Level;
     public List<string> Settings = new();
 }
 
@@ -29,7 +30,7 @@ public static class Runner
 {
     public static RunOptions ToRunOptions(HostOptions o)
     {
-        var ro = new RunOptions { Seed = o.Seed, DataDir = o.DataDir, DeveloperMode = o.Dev, Headless = o.Headless };
+        var ro = new RunOptions { Seed = o.Seed, DataDir = o.DataDir, DeveloperMode = o.Dev, Headless = o.Headless, Level = o.Level };
         foreach (var s in o.Settings)
         {
             int eq = s.IndexOf('=');
@@ -41,6 +42,7 @@ public static class Runner
 
     private static IReadOnlyList<ScriptCommand>? LoadScript(HostOptions o)
     {
+        GameRuntime.RegisterCommands(o.Dev);
         if (o.ScriptFile == null) return null;
         if (!File.Exists(o.ScriptFile)) throw new UsageException($"script file '{o.ScriptFile}' does not exist");
         return InputScript.Parse(File.ReadAllText(o.ScriptFile), o.ScriptFile);

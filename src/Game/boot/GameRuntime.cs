@@ -13,6 +13,8 @@ public sealed class RunOptions
     public string? DataDir;
     public bool DeveloperMode;
     public bool Headless;
+    /// <summary>A LevelCode to choose and start at once (the command line's --level).</summary>
+    public int? Level;
     public Dictionary<string, string> Settings = new();
 }
 
@@ -44,7 +46,8 @@ public static class GameRuntime
             dump.Set("savedKeys", store.Snapshot().ToDictionary(kv => kv.Key, kv => kv.Value));
         };
         world.Scenes.Register(DemoScene.Name, DemoScene.Build);
-        world.Scenes.LoadNow(DemoScene.Name);
+        world.Scenes.Register(Game.Play.GamePlayScene.Name, Game.Play.GamePlayScene.Build);
+        world.Scenes.LoadNow(Game.Play.GamePlayScene.Name);
         return world;
     }
 
@@ -68,6 +71,9 @@ public static class GameRuntime
         Game.Frame.RemoteConfigManager.Store = store;
         Game.Frame.RemoteConfigManager.Reset();
     }
+
+    /// <summary>The game's script commands (the developer ones only in developer mode); call before a script is parsed.</summary>
+    public static void RegisterCommands(bool developerMode) => Game.Play.DevEnemyClearer.Register(developerMode);
 
     /// <summary>Writes what the game must keep before the process ends.</summary>
     public static void Shutdown(World world)

@@ -181,6 +181,7 @@ public static class GameRuntimeDesktop
             var img = list[Math.Clamp(frame, 0, list.Length - 1)];
             return (img.Pixels, img.Width, img.Height);
         };
+        host.AddPass(new Desktop.Rendering.PlayLabelPass());
     }
 
     public static void Shutdown(World world) => GameRuntime.Shutdown(world);

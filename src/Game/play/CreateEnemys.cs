@@ -88,7 +88,7 @@ public class CreateEnemys : Component
             SetExplosion();
         }
         if (!hub.DontGetSohieuWave) hub.soHieuWave = sothutuWave;
-        if (hub.language != null) hub.language.Set(hub.ParameterWave, hub.language.WAVE + " " + sothutuWave + "/" + hub.tongSoWave);
+        if (hub.language != null) hub.language.Set(hub.ParameterWave, Done_GameController.W(hub.language.WAVE) + sothutuWave + "/" + hub.tongSoWave);
         GivePresentToIntroduce.Current?.Spaw();
         hub.soLuongEnemy = tongSo;
         rec.spawned += tongSo;

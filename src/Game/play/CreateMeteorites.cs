@@ -78,7 +78,7 @@ public class CreateMeteorites : Component
         delay = 20;
         CountDown2 = 0;
         hub.Record.Wave(sothutuWave).kind = "meteorite";
-        if (hub.language != null) hub.language.Set(hub.ParameterWave, hub.language.WAVE + " " + sothutuWave + "/" + hub.tongSoWave);
+        if (hub.language != null) hub.language.Set(hub.ParameterWave, Done_GameController.W(hub.language.WAVE) + sothutuWave + "/" + hub.tongSoWave);
         GivePresentToIntroduce.Current?.Spaw();
     }
 

@@ -41,7 +41,7 @@ public partial class Done_GameController
                     }
                     mandangchon = code - 1;
                     TypeModePlay = 0;
-                    language?.Set(ParametterLevel_title, language.Level1 + code);
+                    language?.Set(ParametterLevel_title, W(language.Level1) + code);
                     SetUpMiniShop(0);
                     AutoChoise();
                     if (UIcontrol != null)
@@ -67,7 +67,7 @@ public partial class Done_GameController
                     {
                         int shown = Math.Clamp(UIcontrol.showing_boss, 0, UIcontrol.NoNameBoss.Length - 1);
                         int name = UIcontrol.NoNameBoss.Length > 0 ? UIcontrol.NoNameBoss[shown] : 0;
-                        language.Set(ParameterScore, language.NameBossInGame + BossName(name));
+                        language.Set(ParameterScore, W(language.NameBossInGame) + BossName(name));
                     }
                     StartPlay();
                     break;
@@ -96,16 +96,16 @@ public partial class Done_GameController
             if (touraments != null && language != null)
             {
                 language.Set(MiniShopLV_name, language.Text("Round" + Math.Clamp(touraments.round, 0, 3)));
-                language.Set(MiniShopRewardValue, language.Reward + touraments.RewardOfRound());
+                language.Set(MiniShopRewardValue, W(language.Reward) + touraments.RewardOfRound());
             }
             language?.Set(MiniShopWaves, "");
             return;
         }
         PlaySound(openDoor);
         if (language == null) return;
-        language.Set(MiniShopLV_name, language.Level + (mandangchon + 1));
+        language.Set(MiniShopLV_name, W(language.Level) + (mandangchon + 1));
         int waves = thongtinwave != null && mandangchon >= 0 && mandangchon < thongtinwave.countWaveEachLV.Length ? thongtinwave.countWaveEachLV[mandangchon] : 0;
-        language.Set(MiniShopWaves, language.Sowave + waves);
+        language.Set(MiniShopWaves, W(language.Sowave) + waves);
     }
 
     /// <summary>The default difficulty of the chosen campaign level, opened by stars and earlier wins.</summary>
@@ -151,7 +151,7 @@ public partial class Done_GameController
             LockModeMiniShop?.SetActive(false);
             difficulty = a;
             if (language != null)
-                language.Set(ParameterDificulty, language.ModeInGame + (a switch { 0 => language.normalMode, 1 => language.HardMode, _ => language.Hellmode }));
+                language.Set(ParameterDificulty, W(language.ModeInGame) + (a switch { 0 => language.normalMode, 1 => language.HardMode, _ => language.Hellmode }));
         }
         ChosenLV(a);
         ShowStarRequest(a);
@@ -164,8 +164,8 @@ public partial class Done_GameController
         if (t == null) return "";
         if (a == 2 && !P.Present(SaveKeys.LevelNameHard(L)))
             return S < StarAt(StarRequestHell, L) ? t.NotEnoughNotCompleted : t.NotCompleteHard;
-        if (a == 2) return P.Int(SaveKeys.LevelNameHell(L - 1)) != 0 ? t.notEnoughStar : t.PleasePassLevel + L + t.HellFirst;
-        return P.Int(SaveKeys.LevelNameHard(L - 1)) != 0 ? t.notEnoughStar : t.PleasePassLevel + L + t.HardFirst;
+        if (a == 2) return P.Int(SaveKeys.LevelNameHell(L - 1)) != 0 ? t.notEnoughStar : W(t.PleasePassLevel) + L + t.HellFirst;
+        return P.Int(SaveKeys.LevelNameHard(L - 1)) != 0 ? t.notEnoughStar : W(t.PleasePassLevel) + L + t.HardFirst;
     }
 
     public void ChosenLV(int a)
@@ -178,15 +178,15 @@ public partial class Done_GameController
             2 => P.Int(SaveKeys.LevelNameHell(L)) == 0,
             _ => null,
         };
-        if (isnew is { } n && language != null) language.Set(MiniShopRewardValue, language.Reward + Addmonney(n, a));
+        if (isnew is { } n && language != null) language.Set(MiniShopRewardValue, W(language.Reward) + Addmonney(n, a));
     }
 
     public void ShowStarRequest(int a)
     {
         for (int i = 0; i < 3; i++) Request[i]?.GameObject.SetActive(i == a);
         if (language == null) return;
-        if (a == 1) language.Set(Request[1], language.Request + StarAt(StarRequestHard, mandangchon));
-        if (a == 2) language.Set(Request[2], language.Request + StarAt(StarRequestHell, mandangchon));
+        if (a == 1) language.Set(Request[1], W(language.Request) + StarAt(StarRequestHard, mandangchon));
+        if (a == 2) language.Set(Request[2], W(language.Request) + StarAt(StarRequestHell, mandangchon));
     }
 
     /// <summary>The victory coins of the chosen level at a difficulty.</summary>

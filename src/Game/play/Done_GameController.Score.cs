@@ -32,12 +32,12 @@ public partial class Done_GameController
 
     public void UpdateScore()
     {
-        if (language != null) language.Set(ParameterScore, language.Score + ScoreText(campaignScore));
+        if (language != null) language.Set(ParameterScore, W(language.Score) + ScoreText(campaignScore));
     }
 
     public void UpdateCoinBonus()
     {
-        if (language != null) language.Set(ParameterBonusTitleText, language.Bonus_inGame + BonusCoin);
+        if (language != null) language.Set(ParameterBonusTitleText, W(language.Bonus_inGame) + BonusCoin);
     }
 
     /// <summary>Starts the level clock; while one is counting, another start changes nothing.</summary>
@@ -56,7 +56,7 @@ public partial class Done_GameController
         {
             if (heartNumberOfCharacters <= 0 || World.Time.TimeScale == 0 || !is_check_time) yield break;
             time_level++;
-            if (language != null) language.Set(ParameterTimeValue, language.TimeInGame + time_level);
+            if (language != null) language.Set(ParameterTimeValue, W(language.TimeInGame) + time_level);
             yield return new WaitForSeconds(1f);
         }
     }

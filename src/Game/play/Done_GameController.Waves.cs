@@ -306,13 +306,13 @@ public partial class Done_GameController
         var alpha = mytext?.GetComponent<Controler_Alpha>();
         if (wave == 0)
         {
-            language.Set(mytext, language.WAVE + "1" + "/" + sowave);
+            language.Set(mytext, W(language.WAVE) + "1" + "/" + sowave);
             if (alpha != null) alpha.isFirst = true;
         }
         else
         {
             if (alpha != null) alpha.isFirst = false;
-            language.Set(mytext, language.WAVE + (wave + 1) + "/" + sowave);
+            language.Set(mytext, W(language.WAVE) + (wave + 1) + "/" + sowave);
         }
     }
 
@@ -328,11 +328,11 @@ public partial class Done_GameController
         }
         if (wave > 0)
         {
-            language.Set(mytext, language.WAVE + (wave + 1) + "/" + sowave + ": " + BossName(NoBoss));
+            language.Set(mytext, W(language.WAVE) + (wave + 1) + "/" + sowave + ": " + BossName(NoBoss));
             return;
         }
-        language.Set(ParametterLevel_title, language.Level1 + (mandangchon + 1));
-        language.Set(mytext, language.Level + (lv + 1) + " - " + language.WAVE + "1" + "/" + sowave + ": " + BossName(NoBoss));
+        language.Set(ParametterLevel_title, W(language.Level1) + (mandangchon + 1));
+        language.Set(mytext, W(language.Level) + (lv + 1) + " - " + W(language.WAVE) + "1" + "/" + sowave + ": " + BossName(NoBoss));
     }
 
     public void SetSound(GameObject title, int lv, int wave, int sowave)
@@ -355,7 +355,7 @@ public partial class Done_GameController
             return;
         }
         var label = NameLevelOnWave1Campaign;
-        language.Set(label, language.Level + (L + 1) + " - " + language.NameLevel[L]);
+        language.Set(label, W(language.Level) + (L + 1) + " - " + language.NameLevel[L]);
         label.SetAlpha(0);
         World.Tweens.To(label, () => label.Color.A, label.SetAlpha, 1f, 1f);
         World.Tweens.To(label, () => label.Color.A, label.SetAlpha, 0f, 1f).SetDelay(2f);
@@ -366,7 +366,7 @@ public partial class Done_GameController
     public void UpdateRound()
     {
         sohieuROUND++;
-        language?.Set(ParametterLevel_title, language.Level1 + sohieuROUND);
+        language?.Set(ParametterLevel_title, W(language.Level1) + sohieuROUND);
         Log.Info("NEXT");
     }
 

@@ -144,6 +144,9 @@ public partial class Done_GameController : Component, ILevelBound
     internal Prefs P => new(Store);
     internal bool DeveloperMode => World.Services.Get<GameConfig>()?.DeveloperMode ?? false;
 
+    /// <summary>A text-table word followed by a space when it ends in a letter or digit, so numbers never run into it.</summary>
+    public static string W(string word) => word.Length > 0 && char.IsLetterOrDigit(word[^1]) ? word + " " : word;
+
     public void PlaySound(string? name, float volume = 1f)
     {
         if (string.IsNullOrEmpty(name)) return;

@@ -148,6 +148,7 @@ public static class GamePlayScene
         fs.SortingLayer = "Player";
         fs.SortingOrder = -1;
         fs.Additive = true;
+        fs.Color = new Color(1f, 0.7f, 0.35f, 0.85f);
         flame.AddComponent<Flicker>();
         player.SetActive(false);
     }
@@ -216,7 +217,7 @@ public sealed class Flicker : Component
     protected override void Update()
     {
         float s = 0.9f + 0.15f * MathF.Sin(Time.Time * 40f);
-        Transform.LocalScale = new Vector3(0.8f, s, 1);
+        Transform.LocalScale = new Vector3(0.45f, 0.6f * s, 1);
     }
 }
 

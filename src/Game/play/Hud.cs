@@ -83,7 +83,6 @@ public static class Hud
         hub.newSuperPower = Pickup(root, "SuperPower", "pickup_power", new Vector3(1.2f, -4.2f, 0));
         hub.newTenlua = Pickup(root, "Missile", "pickup_bullet", new Vector3(1.8f, -4.2f, 0));
         hub.newKhien = Pickup(root, "Shield", "shield", new Vector3(2.4f, -4.2f, 0));
-        hub.starCampaign = new[] { Label(root.CreateChild("Stars"), "Stars", new Vector3(-262, -470, 0), 14, LabelAlign.Left, new Color(1f, 1f, 0.6f, 0.6f)) };
     }
 
     private static GameObject Pickup(GameObject root, string name, string sprite, Vector3 at)

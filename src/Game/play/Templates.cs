@@ -42,6 +42,7 @@ public sealed class Templates
 
         t.Enemy = t.Add(Sprite("Enemy", "enemy_chick", "Enemy", 1f));
         t.Enemy.Tag = "Enemy";
+        t.Enemy.GetComponent<SpriteRenderer>()!.Size = new Vector2(0.62f, 0.62f);
         var d = t.Enemy.AddComponent<Done_DestroyByContact>();
         d.enemyshoot = t.Enemy.AddComponent<Enemyshoot>();
         d.enemyshoot.bulletTemplate = t.EnemyBullet;

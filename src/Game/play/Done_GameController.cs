@@ -157,7 +157,7 @@ public partial class Done_GameController : Component, ILevelBound
 
     protected override void Awake()
     {
-        if (Current != null && Current.IsAlive && Current != this)
+        if (Current is { IsAlive: true } other && other != this && other.GameObject.World == GameObject.World)
         {
             World.Destroy(GameObject);
             return;

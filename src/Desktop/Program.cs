@@ -22,11 +22,12 @@ public static class Program
         var size = new Option<string?>("--window") { Description = "Window size WIDTHxHEIGHT (default 540x960)" };
         var scene = new Option<string?>("--scene") { Description = "Open this scene directly (for example Demo, the art showcase)" };
         var dev = new Option<bool>("--dev") { Description = "Turn developer mode on (developer keys and panels)" };
+        var level = new Option<int?>("--level") { Description = "Choose and start this LevelCode at once (1..40 campaign, 501.. boss mode, 1001.. tournament)" };
         var checkData = new Option<bool>("--check-data") { Description = "Check the shipped level data, print each problem on one line, exit 0 when there is no error" };
 
         var root = new RootCommand("Sky Raid: a vertical shoot-'em-up. With no options it opens the game window.")
         {
-            headless, seconds, seed, dataDir, script, dump, set, screenshot, at, size, dev, scene, checkData,
+            headless, seconds, seed, dataDir, script, dump, set, screenshot, at, size, dev, scene, level, checkData,
         };
         root.SetAction(parse =>
         {
@@ -51,6 +52,7 @@ public static class Program
                     ScreenshotAt = parse.GetValue(at),
                     Dev = parse.GetValue(dev),
                     Scene = parse.GetValue(scene),
+                    Level = parse.GetValue(level),
                     Settings = (parse.GetValue(set) ?? Array.Empty<string>()).ToList(),
                 };
                 if (o.Seconds is { } s && (s <= 0 || double.IsNaN(s))) throw new UsageException("--seconds must be a number > 0");

@@ -22,6 +22,7 @@ public sealed class HostOptions
     public int Height = 960;
     public bool Dev;
     public string? Scene;
+    public int? Level;
     public List<string> Settings = new();
 }
 
@@ -30,7 +31,7 @@ public static class Runner
 {
     public static RunOptions ToRunOptions(HostOptions o)
     {
-        var ro = new RunOptions { Seed = o.Seed, DataDir = o.DataDir, DeveloperMode = o.Dev, Headless = o.Headless, Scene = o.Scene };
+        var ro = new RunOptions { Seed = o.Seed, DataDir = o.DataDir, DeveloperMode = o.Dev, Headless = o.Headless, Scene = o.Scene, Level = o.Level };
         foreach (var s in o.Settings)
         {
             int eq = s.IndexOf('=');
@@ -42,6 +43,7 @@ public static class Runner
 
     private static IReadOnlyList<ScriptCommand>? LoadScript(HostOptions o)
     {
+        GameRuntime.RegisterCommands(o.Dev);
         if (o.ScriptFile == null) return null;
         if (!File.Exists(o.ScriptFile)) throw new UsageException($"script file '{o.ScriptFile}' does not exist");
         return InputScript.Parse(File.ReadAllText(o.ScriptFile), o.ScriptFile);
@@ -174,6 +176,7 @@ public static class GameRuntimeDesktop
             var img = list[Math.Clamp(frame, 0, list.Length - 1)];
             return (img.Pixels, img.Width, img.Height);
         };
+        host.AddPass(new Desktop.Rendering.PlayLabelPass());
     }
 
     public static void Shutdown(World world) => GameRuntime.Shutdown(world);

@@ -15,6 +15,8 @@ public sealed class RunOptions
     public string? DataDir;
     public bool DeveloperMode;
     public bool Headless;
+    /// <summary>A LevelCode to choose and start at once (the command line's --level).</summary>
+    public int? Level;
     public Dictionary<string, string> Settings = new();
     /// <summary>Open this registered scene instead of the normal start.</summary>
     public string? Scene;
@@ -51,7 +53,8 @@ public static class GameRuntime
             dump.Set("savedKeys", store.Snapshot().ToDictionary(kv => kv.Key, kv => kv.Value));
         };
         world.Scenes.Register(DemoScene.Name, DemoScene.Build);
-        world.Scenes.LoadNow(options.Scene ?? DemoScene.Name);
+        world.Scenes.Register(Game.Play.GamePlayScene.Name, Game.Play.GamePlayScene.Build);
+        world.Scenes.LoadNow(options.Scene ?? Game.Play.GamePlayScene.Name);
         return world;
     }
 
@@ -75,6 +78,9 @@ public static class GameRuntime
         Game.Frame.RemoteConfigManager.Store = store;
         Game.Frame.RemoteConfigManager.Reset();
     }
+
+    /// <summary>The game's script commands (the developer ones only in developer mode); call before a script is parsed.</summary>
+    public static void RegisterCommands(bool developerMode) => Game.Play.DevEnemyClearer.Register(developerMode);
 
     /// <summary>Writes what the game must keep before the process ends.</summary>
     public static void Shutdown(World world)

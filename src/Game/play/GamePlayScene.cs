@@ -1,0 +1,259 @@
+using System.Collections;
+using System.Numerics;
+using Engine;
+using Engine.Runner;
+using Engine.Scripting;
+using Game.Boot;
+using Game.Enemies;
+using Game.Fighter;
+using Game.Formations;
+using Game.Frame;
+using Game.LevelData;
+using Game.Menu;
+using Game.Tournament;
+
+namespace Game.Play;
+
+/// <summary>
+/// The play scene: camera, star field, the hub with its five enemy groups, the level data with
+/// the templates its waves are built from, the fighter and the HUD. A level starts from the
+/// command line's LevelCode, or from the saved progress.
+/// </summary>
+public static class GamePlayScene
+{
+    public const string Name = "GamePlay";
+
+    public static void Build(World world)
+    {
+        var cam = world.CreateObject("Main Camera");
+        cam.Tag = "MainCamera";
+        cam.Transform.LocalPosition = new Vector3(0, 0, -10);
+        var camera = cam.AddComponent<Camera>();
+        camera.OrthographicSize = 5f;
+        camera.BackgroundColor = new Color(0.02f, 0.02f, 0.07f, 1f);
+
+        var pool = world.CreateObject("ObjectPool").AddComponent<ObjectPool>();
+        var language = world.CreateObject("Language").AddComponent<PopupPaper>();
+
+        var root = world.CreateObject("GamePlay");
+        root.SetActive(false);
+        var hubGo = root.CreateChild("GameController");
+        var hub = hubGo.AddComponent<Done_GameController>();
+        hub.language = language;
+        for (int i = 0; i < 5; i++)
+            hub.groupenemy[i] = root.CreateChild("GroupEnemy" + i, new Vector3(0, 6.4f, 0));
+        hub.parent_of_level_map = root.CreateChild("Levels").Transform;
+        root.CreateChild("StarField").AddComponent<StarField>();
+
+        var t = Templates.Make();
+        hub.explosionTemplate = t.Explosion;
+
+        // menu, presents, tournament stand-ins
+        var ui = root.CreateChild("UIcontroler").AddComponent<UIcontroler>();
+        hub.UIcontrol = ui;
+        var nodes = root.CreateChild("LevelMapNodes");
+        ui.allLV = new controler_spin_levelmap?[TemplateIds.CampaignLevels];
+        for (int i = 0; i < ui.allLV.Length; i++)
+        {
+            var node = nodes.CreateChild((i + 1).ToString(), new Vector3(MathF.Sin(i * 0.9f) * 1.8f, -4 + i * 0.9f, 0));
+            ui.allLV[i] = node.AddComponent<controler_spin_levelmap>();
+        }
+        hub.chosenLvByRayCast = root.CreateChild("NodePicker").AddComponent<ChosenLvByRayCast>();
+        root.CreateChild("ControlSkin").AddComponent<ControlSkin>();
+        var gifts = root.CreateChild("GivePresent").AddComponent<GivePresentToIntroduce>();
+        gifts.present = t.Present;
+        hub.givePresentToIntroduce = gifts;
+        hub.touraments = root.CreateChild("Tournament").AddComponent<SetLineTouraments>();
+        hub.shopTournaments = root.CreateChild("ShopTournaments").AddComponent<ShopTournaments>();
+        hub.Campaign = root.CreateChild("Campaign");
+        hub.campaign2 = root.CreateChild("PlayBackdrop");
+        hub.inGame = root.CreateChild("InGame");
+
+        BuildFighter(root, hub, t);
+        Hud.Build(root, hub);
+
+        // the level data and the templates its waves are built from
+        var data = WaveTables.Create(world, hub, root.Transform);
+        Fill(data.Campaign, t);
+        data.Boss.BossDone = data.Campaign.BossDone;
+        data.Boss.enemyDone = data.Campaign.enemyDone;
+        CopyTemplates(data.Campaign, data.Boss);
+        hub.thongtinwave = data.Campaign;
+        hub.Boss = data.Boss;
+        hub.setupColor = data.Layouts;
+        hub.levelOfDifficulty = data.Difficulty;
+
+        foreach (var template in t.All) ObjectPool.CreatePool(template, 0);
+        ObjectPool.CreatePool(t.Enemy, 40);
+        ObjectPool.CreatePool(t.PlayerBullet, 30);
+
+        var options = world.Services.Get<RunOptions>();
+        var launcher = hubGo.AddComponent<LevelLauncher>();
+        launcher.code = options?.Level;
+        if (options?.DeveloperMode == true || world.Services.Get<GameConfig>()?.DeveloperMode == true) hubGo.AddComponent<DevEnemyClearer>();
+        root.SetActive(true);
+
+        RunDump.Collect += (w, dump) =>
+        {
+            if (w != world || Done_GameController.Current is not { IsAlive: true } h || h.World != world) return;
+            dump.Set("play", h.Record.ToJson(h));
+        };
+    }
+
+    private static void Fill(ImportXML table, Templates t)
+    {
+        table.parentLV = t.Level;
+        table.parentWave = t.WaveSlot;
+        table.Title = t.Title;
+        table.Taoga = t.EnemySpawner;
+        table.TaoThienthach = t.MeteoriteSpawner;
+        table.typeMoveEnemy = t.Formations;
+        table.enemyDone[0] = t.Enemy.GetComponent<Done_DestroyByContact>();
+        for (int i = 0; i < table.Boss.Length && i < t.Bosses.Length; i++) table.Boss[i] = t.Bosses[i];
+        table.BossDone = table.Boss.Select(b => (IHealthAndContact?)b?.GetComponent<Done_DestroyByContact>()).ToArray();
+    }
+
+    private static void CopyTemplates(ImportXML from, ImportXML to)
+    {
+        to.parentLV = from.parentLV;
+        to.parentWave = from.parentWave;
+        to.Title = from.Title;
+        to.Taoga = from.Taoga;
+        to.TaoThienthach = from.TaoThienthach;
+        to.typeMoveEnemy = from.typeMoveEnemy;
+    }
+
+    private static void BuildFighter(GameObject root, Done_GameController hub, Templates t)
+    {
+        var player = root.CreateChild("Fighter", Done_GameController.FighterHome);
+        player.Tag = "Player";
+        hub.player = player;
+        hub.playerControll = player.AddComponent<PlayerControll>();
+        for (int h = 0; h < 7; h++)
+        {
+            var gun = player.AddComponent<PlayerGunStandIn>();
+            gun.hero = h;
+            gun.bullet = t.PlayerBullet;
+            var img = player.CreateChild("play" + h);
+            var sr = img.AddComponent<SpriteRenderer>();
+            sr.Sprite = "hero" + h;
+            sr.SortingLayer = "Player";
+            img.Transform.LocalScale = new Vector3(0.85f);
+            img.SetActive(h == 0);
+            hub.play[h] = img;
+        }
+        var flame = player.CreateChild("Flame", new Vector3(0, -0.45f, 0));
+        var fs = flame.AddComponent<SpriteRenderer>();
+        fs.Sprite = "part_flame";
+        fs.SortingLayer = "Player";
+        fs.SortingOrder = -1;
+        fs.Additive = true;
+        fs.Color = new Color(1f, 0.7f, 0.35f, 0.85f);
+        flame.AddComponent<Flicker>();
+        player.SetActive(false);
+    }
+}
+
+/// <summary>Starts the level asked for on the command line, else the next level of the saved progress.</summary>
+public sealed class LevelLauncher : Component
+{
+    public int? code;
+
+    protected override void Start() => StartRoutine(Launch());
+
+    private IEnumerator Launch()
+    {
+        yield return null;
+        var hub = Done_GameController.Current;
+        if (hub == null) yield break;
+        hub.Default_State();
+        int c = code ?? Math.Clamp(hub.P.Int(SaveKeys.LevelName) + 1, 1, hub.LEVEL_CAN_NOT_PLAY - 1);
+        hub.Record.LevelCode = c;
+        hub.luachontenman(c);
+        if (hub.ChosenLvCampaign && Done_GameController.Classify(c, hub.LEVEL_CAN_NOT_PLAY) is LevelChoice.Campaign or LevelChoice.MiniShop or LevelChoice.Tournament)
+            hub.StartPlay();
+    }
+}
+
+/// <summary>Developer aid for scripted checks: removes every live enemy a set time after it spawned.</summary>
+public sealed class DevEnemyClearer : Component
+{
+    public float after = -1f;
+
+    public const string Command = "clear-enemies";
+
+    /// <summary>Registers the script command; only in developer mode.</summary>
+    public static void Register(bool developerMode)
+    {
+        if (!developerMode) return;
+        ScriptCommands.Register(Command, 0, 1, Command + " [SECONDS]", (world, args) =>
+        {
+            var c = world.FindObjectOfType<DevEnemyClearer>();
+            if (c == null) { Log.Warn(Command + ": developer mode is off"); return; }
+            c.after = args.Length > 0 && float.TryParse(args[0], System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out var s) && s >= 0 ? s : 1f;
+        });
+    }
+
+    private readonly List<Done_DestroyByContact> due = new();
+
+    protected override void Update()
+    {
+        var hub = Done_GameController.Current;
+        if (after < 0 || hub == null) return;
+        due.Clear();
+        foreach (var g in hub.groupenemy)
+        {
+            if (g == null) continue;
+            for (int i = 0; i < g.Transform.ChildCount; i++)
+                if (g.Transform.GetChild(i).GameObject.GetComponent<Done_DestroyByContact>() is { isDead: false } d && d.AliveTime >= after) due.Add(d);
+        }
+        foreach (var d in due) d.No();
+    }
+}
+
+/// <summary>Flickers a flame's scale.</summary>
+public sealed class Flicker : Component
+{
+    protected override void Update()
+    {
+        float s = 0.9f + 0.15f * MathF.Sin(Time.Time * 40f);
+        Transform.LocalScale = new Vector3(0.45f, 0.6f * s, 1);
+    }
+}
+
+/// <summary>A simple scrolling star field; its speed follows the hub's background factor.</summary>
+public sealed class StarField : Component
+{
+    private readonly List<(Transform t, float speed)> stars = new();
+
+    protected override void Start()
+    {
+        var rnd = new GameRandom(7);
+        for (int i = 0; i < 70; i++)
+        {
+            var go = GameObject.CreateChild("Star" + i, new Vector3(rnd.Range(-3f, 3f), rnd.Range(-5.5f, 5.5f), 0));
+            var sr = go.AddComponent<SpriteRenderer>();
+            sr.Sprite = "spark";
+            sr.SortingLayer = i < 50 ? "Background" : "Far";
+            float b = rnd.Range(0.35f, 1f);
+            sr.Color = new Color(0.7f * b + 0.2f, 0.75f * b + 0.2f, b, 0.9f);
+            sr.Additive = true;
+            float size = i < 50 ? rnd.Range(0.06f, 0.14f) : rnd.Range(0.16f, 0.26f);
+            go.Transform.LocalScale = new Vector3(size);
+            stars.Add((go.Transform, i < 50 ? rnd.Range(0.3f, 0.7f) : rnd.Range(1.0f, 1.8f)));
+        }
+    }
+
+    protected override void Update()
+    {
+        float f = Done_GameController.Current?.speedBgrIngame ?? 1f;
+        float dt = Time.DeltaTime;
+        foreach (var (t, speed) in stars)
+        {
+            var p = t.Position;
+            p.Y -= speed * f * dt;
+            if (p.Y < -5.6f) p.Y += 11.2f;
+            t.Position = p;
+        }
+    }
+}

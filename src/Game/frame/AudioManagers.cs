@@ -33,6 +33,9 @@ public sealed class AudioSource : Component
 
     public bool IsPlaying => source?.IsPlaying ?? false;
 
+    /// <summary>Seconds into the current clip; 0 when stopped.</summary>
+    public float PlayTime => source?.Time ?? 0f;
+
     /// <summary>Seconds the current clip lasts; 0 without a clip or an audio service.</summary>
     public float ClipLength => string.IsNullOrEmpty(Clip) ? 0f : (audio ??= GameObject.World?.Services.Get<IAudio>())?.ClipLength(Clip) ?? 0f;
 
@@ -102,6 +105,14 @@ public class AudioManagers : Singleton<AudioManagers>
     {
         base.Awake();
         CreateKeys();
+        SetUpSources();
+    }
+
+    // sources set on the object after the component was added are set up before the first frame
+    protected override void Start() => SetUpSources();
+
+    private void SetUpSources()
+    {
         if (music != null) music.Loop = true;
         if (audioShort != null) audioShort.Loop = false;
     }

@@ -44,7 +44,8 @@ public static class GameRuntime
             dump.Set("savedKeys", store.Snapshot().ToDictionary(kv => kv.Key, kv => kv.Value));
         };
         world.Scenes.Register(DemoScene.Name, DemoScene.Build);
-        world.Scenes.LoadNow(DemoScene.Name);
+        RegisterStartup(world);
+        world.Scenes.LoadNow(Game.Frame.StartupScenes.Logo);
         return world;
     }
 
@@ -67,6 +68,20 @@ public static class GameRuntime
         Game.Frame.FrameWorld.Current = world;
         Game.Frame.RemoteConfigManager.Store = store;
         Game.Frame.RemoteConfigManager.Reset();
+    }
+
+    /// <summary>Start-up: the studio mark, the loading screen, then "GamePlay" (a stand-in until the play hub registers it).</summary>
+    private static void RegisterStartup(World world)
+    {
+        Game.Frame.StartupScenes.Register(world);
+        if (!world.Scenes.Has(Game.Frame.WaitForLoad.SceneName))
+            world.Scenes.Register(Game.Frame.WaitForLoad.SceneName, Game.Frame.GamePlayStandIn.Build);
+        RunDump.Collect += (w, dump) =>
+        {
+            if (w != world) return;
+            dump.Set("scene", world.Scenes.ActiveScene);
+            dump.Set("loadingPercents", Game.Frame.WaitForLoad.PercentsSeen.ToArray());
+        };
     }
 
     /// <summary>Writes what the game must keep before the process ends.</summary>

@@ -133,17 +133,11 @@ public class SortingLayer : Component
 
     protected override void Start()
     {
-        if (GetComponent<SpriteRenderer>() is { } sprite)
+        if (GetComponent<Renderer>() is { } r)
         {
-            myRenderer = sprite;
-            sprite.SortingLayer = sortingLayerName;
-            sprite.SortingOrder = sortingOrder;
-        }
-        else if (GetComponent<SkeletonAnimation>() is { } skeleton)
-        {
-            myRenderer = skeleton;
-            skeleton.SortingLayer = sortingLayerName;
-            skeleton.SortingOrder = sortingOrder;
+            myRenderer = r;
+            r.SortingLayer = sortingLayerName;
+            r.SortingOrder = sortingOrder;
         }
     }
 }

@@ -94,3 +94,64 @@ public class FirstPlay : Component
         if (LoadMap != null) control?.moveFirst(LoadMap, 1.0f);
     }
 }
+
+/// <summary>
+/// Loads "GamePlay" in the background with its activation held, writes the whole percent followed
+/// by "%" each frame, and lets the scene take over once the load is nearly done (0.9).
+/// </summary>
+public class WaitForLoad : Component
+{
+    public const string SceneName = "GamePlay";
+
+    public ITextLabel? mytext;
+    public string Scene = SceneName;
+
+    /// <summary>The load once it has begun.</summary>
+    public SceneLoad? Load { get; private set; }
+
+    /// <summary>Every percent written, in order without repeats (for the run summary).</summary>
+    public static readonly List<int> PercentsSeen = new();
+
+    protected override void Start()
+    {
+        PercentsSeen.Clear();
+        StartRoutine(LoadYourAsyncScene());
+    }
+
+    /// <summary>Whole percent of a progress, truncated toward zero: 0.899 reads 89.</summary>
+    public static int Percent(float progress) => (int)(progress * 100f);
+
+    private IEnumerator LoadYourAsyncScene()
+    {
+        yield return null;
+        var load = World.Scenes.LoadSceneAsync(Scene);
+        load.AllowSceneActivation = false;
+        Load = load;
+        while (!load.IsDone)
+        {
+            int p = Percent(load.Progress);
+            if (mytext != null) mytext.Text = p.ToString(System.Globalization.CultureInfo.InvariantCulture) + "%";
+            if (PercentsSeen.Count == 0 || PercentsSeen[^1] != p) PercentsSeen.Add(p);
+            if (load.Progress >= 0.9f) load.AllowSceneActivation = true;
+            yield return null;
+        }
+    }
+}
+
+/// <summary>Opens a scene after some real seconds (the studio mark hands over to the loading screen).</summary>
+public sealed class LoadSceneAfter : Component
+{
+    public string Scene = "";
+    public float Seconds = 2.6f;
+    private float elapsed;
+    private bool done;
+
+    protected override void Update()
+    {
+        if (done) return;
+        elapsed += Time.UnscaledDeltaTime;
+        if (elapsed < Seconds) return;
+        done = true;
+        World.Scenes.LoadScene(Scene);
+    }
+}

@@ -71,6 +71,7 @@ public sealed class WindowHost : IDisposable
         Textures = new TextureCache();
         WorldPass = new WorldPass();
         passes.Add(WorldPass);
+        passes.Add(new UiPass());
         world.Input.Source = new WindowInput(this);
         UpdateView();
     }

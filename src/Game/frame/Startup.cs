@@ -1,6 +1,7 @@
 using System.Collections;
 using Engine;
 using Engine.Animation;
+using Engine.UI;
 
 namespace Game.Frame;
 
@@ -103,7 +104,7 @@ public class WaitForLoad : Component
 {
     public const string SceneName = "GamePlay";
 
-    public ITextLabel? mytext;
+    public Text? mytext;
     public string Scene = SceneName;
 
     /// <summary>The load once it has begun.</summary>
@@ -130,7 +131,7 @@ public class WaitForLoad : Component
         while (!load.IsDone)
         {
             int p = Percent(load.Progress);
-            if (mytext != null) mytext.Text = p.ToString(System.Globalization.CultureInfo.InvariantCulture) + "%";
+            if (mytext != null) mytext.Content = p.ToString(System.Globalization.CultureInfo.InvariantCulture) + "%";
             if (PercentsSeen.Count == 0 || PercentsSeen[^1] != p) PercentsSeen.Add(p);
             if (load.Progress >= 0.9f) load.AllowSceneActivation = true;
             yield return null;

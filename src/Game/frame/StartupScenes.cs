@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine;
 using Engine.Animation;
+using Engine.UI;
 
 namespace Game.Frame;
 
@@ -53,9 +54,28 @@ public static class StartupScenes
     {
         MakeCamera(world);
         MakeSky(world, 23);
-        var percent = WorldText(world, "Percent", "0%", new Vector3(0, -2.6f, 0), 5, Color.White);
+        var canvas = Ui.Canvas(world, "LoadingCanvas");
+        var title = Ui.Text(canvas, "Title", "SKYRAID", new Vector2(0, 250), new Vector2(680, 170), 124, new Color(1f, 0.93f, 0.62f, 1f));
+        title.Style = FontStyle.Bold;
+        title.AddComponent<Outline>().EffectColor = new Color(0.32f, 0.12f, 0.45f, 1f);
+        var sub = Ui.Text(canvas, "Subtitle", "DEFEND THE STAR LANES", new Vector2(0, 150), new Vector2(680, 60), 34, new Color(0.55f, 0.85f, 1f, 1f));
+        sub.RaycastTarget = false;
+
+        var back = Ui.Image(canvas, "BarBack", "startup_bar_back", new Vector2(0, -330), new Vector2(540, 46), type: ImageType.Sliced);
+        var fill = Ui.Image(back, "BarFill", "startup_bar_fill", Vector2.Zero, new Vector2(528, 34), type: ImageType.Filled);
+        fill.FillMethod = FillMethod.Horizontal;
+        fill.FillOrigin = FillOrigin.Left;
+        fill.FillAmount = 0f;
+        var percent = Ui.Text(canvas, "Percent", "0%", new Vector2(0, -410), new Vector2(300, 80), 52, Color.White);
+        percent.Style = FontStyle.Bold;
+        percent.AddComponent<Outline>().EffectColor = new Color(0.1f, 0.06f, 0.25f, 1f);
+        Ui.Text(canvas, "Caption", "LOADING", new Vector2(0, -270), new Vector2(400, 50), 30, new Color(0.75f, 0.78f, 0.95f, 0.9f));
+
         var loader = world.CreateObject("Loader").AddComponent<WaitForLoad>();
-        loader.mytext = new TextMeshLabel(percent);
+        loader.mytext = percent;
+        var bar = loader.AddComponent<LoadingBar>();
+        bar.Source = loader;
+        bar.Fill = fill;
     }
 
     internal static void MakeCamera(World world)
@@ -116,13 +136,6 @@ public static class StartupScenes
         t.SortingLayer = "UI";
         return t;
     }
-
-    private sealed class TextMeshLabel(TextMesh mesh) : ITextLabel
-    {
-        public string Text { get => mesh.Text; set => mesh.Text = value; }
-        public bool BestFit => false;
-        public int BestFitMinSize { get; set; }
-    }
 }
 
 /// <summary>A star that breathes its brightness.</summary>
@@ -160,5 +173,18 @@ public sealed class FadeInText : Component
         if (text == null) return;
         t += Time.UnscaledDeltaTime;
         text.Color = text.Color.WithAlpha(Math.Clamp((t - Delay) / Seconds, 0f, 1f));
+    }
+}
+
+/// <summary>Fills the loading bar with the load's progress (full at the 0.9 hold).</summary>
+public sealed class LoadingBar : Component
+{
+    public WaitForLoad? Source;
+    public Image? Fill;
+
+    protected override void Update()
+    {
+        if (Fill == null || Source?.Load is not { } load) return;
+        Fill.FillAmount = Math.Clamp(load.Progress / 0.9f, 0f, 1f);
     }
 }

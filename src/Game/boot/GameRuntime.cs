@@ -54,7 +54,9 @@ public static class GameRuntime
         };
         world.Scenes.Register(DemoScene.Name, DemoScene.Build);
         world.Scenes.Register(Game.Play.GamePlayScene.Name, Game.Play.GamePlayScene.Build);
-        world.Scenes.LoadNow(options.Scene ?? Game.Play.GamePlayScene.Name);
+        RegisterStartup(world);
+        // A level or scene asked for on the command line opens directly; a normal start shows the studio mark first.
+        world.Scenes.LoadNow(options.Scene ?? (options.Level != null ? Game.Play.GamePlayScene.Name : Game.Frame.StartupScenes.Logo));
         return world;
     }
 
@@ -81,6 +83,18 @@ public static class GameRuntime
 
     /// <summary>The game's script commands (the developer ones only in developer mode); call before a script is parsed.</summary>
     public static void RegisterCommands(bool developerMode) => Game.Play.DevEnemyClearer.Register(developerMode);
+
+    /// <summary>Start-up: the studio mark, the loading screen, then "GamePlay".</summary>
+    private static void RegisterStartup(World world)
+    {
+        Game.Frame.StartupScenes.Register(world);
+        RunDump.Collect += (w, dump) =>
+        {
+            if (w != world) return;
+            dump.Set("scene", world.Scenes.ActiveScene);
+            dump.Set("loadingPercents", Game.Frame.WaitForLoad.PercentsSeen.ToArray());
+        };
+    }
 
     /// <summary>Writes what the game must keep before the process ends.</summary>
     public static void Shutdown(World world)

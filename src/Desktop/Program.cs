@@ -20,13 +20,14 @@ public static class Program
         var screenshot = new Option<string?>("--screenshot") { Description = "Save a PNG of the window at the time given by --at, then exit" };
         var at = new Option<double?>("--at") { Description = "Scaled game time in seconds for --screenshot (default 1)" };
         var size = new Option<string?>("--window") { Description = "Window size WIDTHxHEIGHT (default 540x960)" };
+        var scene = new Option<string?>("--scene") { Description = "Open this scene directly (for example Demo, the art showcase)" };
         var dev = new Option<bool>("--dev") { Description = "Turn developer mode on (developer keys and panels)" };
         var level = new Option<int?>("--level") { Description = "Choose and start this LevelCode at once (1..40 campaign, 501.. boss mode, 1001.. tournament)" };
         var checkData = new Option<bool>("--check-data") { Description = "Check the shipped level data, print each problem on one line, exit 0 when there is no error" };
 
         var root = new RootCommand("Sky Raid: a vertical shoot-'em-up. With no options it opens the game window.")
         {
-            headless, seconds, seed, dataDir, script, dump, set, screenshot, at, size, dev, level, checkData,
+            headless, seconds, seed, dataDir, script, dump, set, screenshot, at, size, dev, scene, level, checkData,
         };
         root.SetAction(parse =>
         {
@@ -50,6 +51,7 @@ public static class Program
                     ScreenshotFile = parse.GetValue(screenshot),
                     ScreenshotAt = parse.GetValue(at),
                     Dev = parse.GetValue(dev),
+                    Scene = parse.GetValue(scene),
                     Level = parse.GetValue(level),
                     Settings = (parse.GetValue(set) ?? Array.Empty<string>()).ToList(),
                 };
@@ -68,6 +70,12 @@ public static class Program
             {
                 Console.Error.WriteLine($"error: {e.Message}");
                 return 2;
+            }
+            catch (Exception e) when (e is Engine.Art.ArtFormatException or DataFileException)
+            {
+                // The game does not start half-drawn or half-configured.
+                Console.Error.WriteLine($"error: {e.Message}");
+                return 4;
             }
         });
         return root.Parse(args).Invoke();

@@ -21,6 +21,7 @@ public sealed class HostOptions
     public int Width = 540;
     public int Height = 960;
     public bool Dev;
+    public string? Scene;
     public int? Level;
     public List<string> Settings = new();
 }
@@ -30,7 +31,7 @@ public static class Runner
 {
     public static RunOptions ToRunOptions(HostOptions o)
     {
-        var ro = new RunOptions { Seed = o.Seed, DataDir = o.DataDir, DeveloperMode = o.Dev, Headless = o.Headless, Level = o.Level };
+        var ro = new RunOptions { Seed = o.Seed, DataDir = o.DataDir, DeveloperMode = o.Dev, Headless = o.Headless, Scene = o.Scene, Level = o.Level };
         foreach (var s in o.Settings)
         {
             int eq = s.IndexOf('=');
@@ -80,12 +81,7 @@ public static class Runner
         }
         using (host)
         {
-            try { GameRuntimeDesktop.Attach(world, host); }
-            catch (ArtFormatException e)
-            {
-                Console.Error.WriteLine($"error: {e.Message}");
-                return 4;
-            }
+            GameRuntimeDesktop.Attach(world, host);
             if (script != null)
             {
                 host.Interactive = false;
@@ -172,8 +168,7 @@ public static class GameRuntimeDesktop
     /// <summary>Rasterises the game's art and hands it to the window's texture cache.</summary>
     public static void Attach(World world, WindowHost host)
     {
-        string folder = Path.Combine(AppContext.BaseDirectory, "data", "art");
-        var library = ArtLibrary.Load(folder);
+        var library = world.Services.Require<ArtLibrary>();
         var frames = SpriteRasterizer.RenderAll(library, 1f);
         host.Textures.Source = (name, frame) =>
         {

@@ -5,33 +5,9 @@ using Raylib_cs;
 
 namespace Desktop.Rendering;
 
-/// <summary>Draws every active world skeleton's parts in draw order, skeletons sorted by layer and order.</summary>
-public sealed class SkeletonPass : IRenderPass
+/// <summary>Drawing of skeleton parts, shared by the world pass and the UI.</summary>
+public static class SkeletonPass
 {
-    private readonly List<(long key, int seq, SkeletonAnimation sa)> items = new();
-    private readonly List<SlotDraw> draws = new();
-
-    public int Order => 10;
-
-    public void Draw(World world, RenderContext ctx)
-    {
-        items.Clear();
-        int seq = 0;
-        foreach (var sa in world.FindObjectsOfType<SkeletonAnimation>())
-        {
-            if (!sa.IsActiveAndEnabled || sa.Skeleton is null || sa.Skeleton.A <= 0) continue;
-            long key = ((long)SortingLayers.IndexOf(sa.SortingLayer) << 32) + (long)sa.SortingOrder + int.MaxValue / 2;
-            items.Add((key, seq++, sa));
-        }
-        items.Sort(static (a, b) => a.key != b.key ? a.key.CompareTo(b.key) : a.seq.CompareTo(b.seq));
-        foreach (var (_, _, sa) in items)
-        {
-            draws.Clear();
-            sa.CollectDraws(draws);
-            foreach (var d in draws) DrawSlot(d, ctx);
-        }
-    }
-
     /// <summary>Draws one part: the sprite's art size (the soft disc when it has no art) through its world matrix.</summary>
     public static void DrawSlot(in SlotDraw d, RenderContext ctx)
     {

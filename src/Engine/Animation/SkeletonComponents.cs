@@ -6,7 +6,7 @@ namespace Engine.Animation;
 /// Shared part of the world and canvas skeleton components: the rig by name, the starting animation
 /// and skin, a skeleton and its animation state, advanced once a frame.
 /// </summary>
-public abstract class SkeletonComponent : Component
+public abstract class SkeletonComponent : Renderer
 {
     /// <summary>The rig's name in the <see cref="RigLibrary"/>.</summary>
     public string? SkeletonDataName;
@@ -111,8 +111,6 @@ public abstract class SkeletonComponent : Component
 /// <summary>A skeleton in the world, drawn with the sprites by sorting layer and order; plays in scaled time.</summary>
 public sealed class SkeletonAnimation : SkeletonComponent
 {
-    public string SortingLayer = "Default";
-    public int SortingOrder;
 
     protected override float FrameDelta => Time.DeltaTime;
 }

@@ -1,6 +1,8 @@
 using System.Numerics;
 using System.Globalization;
 using Engine;
+using Engine.UI;
+using Engine.Art;
 using Engine.Audio;
 using Engine.Runner;
 
@@ -16,6 +18,8 @@ public sealed class RunOptions
     /// <summary>A LevelCode to choose and start at once (the command line's --level).</summary>
     public int? Level;
     public Dictionary<string, string> Settings = new();
+    /// <summary>Open this registered scene instead of the normal start.</summary>
+    public string? Scene;
 }
 
 /// <summary>Builds a world with the game's scenes and services, ready to step.</summary>
@@ -38,6 +42,9 @@ public static class GameRuntime
         foreach (var (k, v) in options.Settings) SeedSetting(store, k, v);
         world.Services.Set(store);
         world.Services.Set(options);
+        var art = ArtLibrary.Load(Path.Combine(AppContext.BaseDirectory, "data", "art"));
+        world.Services.Set(art);
+        world.Services.Set<Engine.UI.ISpriteMetrics>(new ArtSpriteMetrics(art));
         world.EndOfStep += store.Tick;
         AddFrameServices(world, dataDir, store, options);
         RunDump.Collect += (w, dump) =>
@@ -47,7 +54,7 @@ public static class GameRuntime
         };
         world.Scenes.Register(DemoScene.Name, DemoScene.Build);
         world.Scenes.Register(Game.Play.GamePlayScene.Name, Game.Play.GamePlayScene.Build);
-        world.Scenes.LoadNow(Game.Play.GamePlayScene.Name);
+        world.Scenes.LoadNow(options.Scene ?? Game.Play.GamePlayScene.Name);
         return world;
     }
 
@@ -91,7 +98,10 @@ public static class GameRuntime
     }
 }
 
-/// <summary>A stand-in scene until the game's own scenes exist: a few moving shapes.</summary>
+/// <summary>
+/// A showcase of the game's art for reviewers and the render tests: the seven fighters, enemies,
+/// bullets, pick-ups, an explosion and a UI panel with a button.
+/// </summary>
 public static class DemoScene
 {
     public const string Name = "Demo";
@@ -102,19 +112,51 @@ public static class DemoScene
         cam.Tag = "MainCamera";
         cam.Transform.LocalPosition = new Vector3(0, 0, -10);
         cam.AddComponent<Camera>();
-        var sprites = new[] { "enemy_chick", "enemy_bat_green", "enemy_blob_pink", "enemy_chick_blue", "enemy_bat" };
-        for (int i = 0; i < 5; i++)
+
+        var enemies = new[] { "enemy_chick", "enemy_bat_green", "enemy_blob_pink", "enemy_chick_blue", "enemy_bat" };
+        for (int i = 0; i < enemies.Length; i++)
         {
-            var go = world.CreateObject("Enemy" + i, new Vector3(-2f + i, 2.5f - (i % 2) * 0.8f, 0));
-            var sr = go.AddComponent<SpriteRenderer>();
-            sr.Sprite = sprites[i];
-            sr.SortingLayer = "Enemy";
+            var go = Sprite(world, "Enemy" + i, enemies[i], new Vector3(-2f + i, 3.2f - (i % 2) * 0.7f, 0), "Enemy");
             go.AddComponent<Bob>().Phase = i * 0.7f;
         }
-        var hero = world.CreateObject("Fighter", new Vector3(0, -3.2f, 0));
-        var hs = hero.AddComponent<SpriteRenderer>();
-        hs.Sprite = "hero0";
-        hs.SortingLayer = "Player";
+        for (int i = 0; i < 7; i++)
+        {
+            float x = -2.4f + i * 0.8f;
+            var hero = Sprite(world, "Hero" + i, "hero" + i, new Vector3(x, -3.3f, 0), "Player");
+            hero.Transform.LocalScale = new Vector3(0.6f, 0.6f, 1);
+            hero.AddComponent<Bob>().Phase = i * 0.4f;
+            for (int b = 0; b < 3; b++)
+                Sprite(world, "Shot" + i + "_" + b, "pbullet" + i, new Vector3(x, -2.4f + b * 0.55f, 0), "Bullet");
+        }
+        string[] hostile = { "ebullet_round", "ebullet_long", "ebullet_big" };
+        for (int i = 0; i < 9; i++)
+        {
+            float a = i / 9f * MathF.Tau;
+            var go = Sprite(world, "EnemyShot" + i, hostile[i % 3], new Vector3(MathF.Cos(a) * 1.1f, 0.9f + MathF.Sin(a) * 1.1f, 0), "Bullet");
+            go.Transform.Rotation = a * 180f / MathF.PI + 90f;
+        }
+        Sprite(world, "Coin", "coin", new Vector3(-2.1f, 0.2f, 0), "Default").AddComponent<Bob>().Phase = 1;
+        Sprite(world, "Gem", "gem", new Vector3(2.1f, 0.2f, 0), "Default");
+        Sprite(world, "Egg", "egg", new Vector3(-1.2f, 2.0f, 0), "Default");
+        Sprite(world, "Shield", "shield", new Vector3(0, -3.3f, 0), "Effect").Transform.LocalScale = new Vector3(1.2f, 1.2f, 1);
+        var boom = Sprite(world, "Explosion", "explosion", new Vector3(1.5f, 1.9f, 0), "Effect");
+        boom.GetComponent<SpriteRenderer>()!.Frame = 3;
+
+        var canvas = Ui.Canvas(world, "Canvas", 0, 0.5f);
+        var panel = Ui.Image(canvas, "Panel", "ui_panel", new Vector2(0, -80), new Vector2(520, 300), type: ImageType.Sliced);
+        Ui.Text(panel, "Title", "Sky Raid", new Vector2(0, 80), new Vector2(460, 70), 52, Color.Hex("#FFE57A"))
+            .GameObject.AddComponent<Outline>().EffectColor = Color.Hex("#3A1F5C");
+        Ui.Text(panel, "Score", "Score " + NumberFormat.Thousands(1234567), new Vector2(0, 10), new Vector2(460, 50), 34, Color.White);
+        Ui.Button(panel, "Play", "ui_button_green", "PLAY", new Vector2(0, -80), new Vector2(260, 90), 40);
+    }
+
+    private static GameObject Sprite(World world, string name, string sprite, Vector3 at, string layer)
+    {
+        var go = world.CreateObject(name, at);
+        var sr = go.AddComponent<SpriteRenderer>();
+        sr.Sprite = sprite;
+        sr.SortingLayer = layer;
+        return go;
     }
 
     private sealed class Bob : Component
@@ -127,8 +169,9 @@ public static class DemoScene
         protected override void Update()
         {
             float t = Time.Time + Phase;
-            Transform.LocalPosition = origin + new Vector3(MathF.Sin(t * 1.3f) * 0.3f, MathF.Cos(t * 0.9f) * 0.2f, 0);
-            GetComponent<SpriteRenderer>()!.Frame = (int)(t * 8) % 4;
+            Transform.LocalPosition = origin + new Vector3(MathF.Sin(t * 1.3f) * 0.1f, MathF.Cos(t * 0.9f) * 0.08f, 0);
+            var sr = GetComponent<SpriteRenderer>()!;
+            sr.Frame = (int)(t * 8) % 4;
         }
     }
 }

@@ -39,7 +39,7 @@ public sealed class PlayRecord
 
     public WaveRecord Wave(int number)
     {
-        while (Waves.Count < number) Waves.Add(new WaveRecord { index = Waves.Count });
+        while (Waves.Count < Math.Max(1, number)) Waves.Add(new WaveRecord { index = Waves.Count });
         return Waves[Math.Max(0, number - 1)];
     }
 

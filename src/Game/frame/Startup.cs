@@ -41,7 +41,7 @@ public interface IFirstRunPlay
 {
     void luachontenman(int levelCode);
     void Khoidong();
-    void QuayLaiManChoi(int mode);
+    void QuayLaiManChoi(bool isMini);
     void congmang(int lives);
     /// <summary>Runs the overlay's loading bar for <paramref name="seconds"/> and removes it at its end.</summary>
     void moveFirst(GameObject overlay, float seconds);
@@ -81,7 +81,7 @@ public class FirstPlay : Component
         control?.luachontenman(1);
         yield return null;
         control?.Khoidong();
-        control?.QuayLaiManChoi(1);
+        control?.QuayLaiManChoi(true);
         control?.congmang(FirstRunLives);
     }
 

@@ -88,8 +88,10 @@ public static class GamePlayScene
         ObjectPool.CreatePool(t.PlayerBullet, 30);
 
         var options = world.Services.Get<RunOptions>();
+        var firstPlay = hubGo.AddComponent<FirstPlay>();
         var launcher = hubGo.AddComponent<LevelLauncher>();
         launcher.code = options?.Level;
+        launcher.firstPlay = firstPlay;
         if (options?.DeveloperMode == true || world.Services.Get<GameConfig>()?.DeveloperMode == true) hubGo.AddComponent<DevEnemyClearer>();
         root.SetActive(true);
 
@@ -158,6 +160,7 @@ public static class GamePlayScene
 public sealed class LevelLauncher : Component
 {
     public int? code;
+    public FirstPlay? firstPlay;
 
     protected override void Start() => StartRoutine(Launch());
 
@@ -167,6 +170,13 @@ public sealed class LevelLauncher : Component
         var hub = Done_GameController.Current;
         if (hub == null) yield break;
         hub.Default_State();
+        if (code == null && firstPlay != null && hub.P.Int(SaveKeys.LevelName) == 0)
+        {
+            // A new player: the first-run start flies level 1 at once.
+            firstPlay.control = hub;
+            firstPlay.Begin();
+            yield break;
+        }
         int c = code ?? Math.Clamp(hub.P.Int(SaveKeys.LevelName) + 1, 1, hub.LEVEL_CAN_NOT_PLAY - 1);
         hub.Record.LevelCode = c;
         hub.luachontenman(c);

@@ -101,7 +101,7 @@ public class StartupTests
         public World? W;
         public void luachontenman(int levelCode) => Calls.Add($"choose {levelCode} @{W!.Time.FrameCount - Frame}");
         public void Khoidong() => Calls.Add($"start @{W!.Time.FrameCount - Frame}");
-        public void QuayLaiManChoi(int mode) => Calls.Add($"enter {mode}");
+        public void QuayLaiManChoi(bool isMini) => Calls.Add($"enter {(isMini ? 1 : 0)}");
         public void congmang(int lives) => Calls.Add($"lives {lives}");
         public void moveFirst(GameObject overlay, float seconds) => Calls.Add($"overlay {overlay.Name} {seconds}");
     }

@@ -282,6 +282,19 @@ public class EmitterTests
         s.Shot();
         Assert.Equal((12, 12, 0), (tp.Made, tp.ActiveCount, tp.FreeCount));
         Assert.All(tp.Objects, o => Assert.Same(pool.Transform, o.Transform.Parent));
+
+        // A turned and shifted store does not bend the bullets' world paths.
+        kho.Transform.Position = new Vector3(1, 1, 0);
+        kho.Transform.Rotation = 30f;
+        var line = w.Emitter<JexaLinearShot>(new Vector3(0, -1, 0));
+        line._BulletNum = 1; line._BulletSpeed = 1; line._Angle = 100; line._AccelerationTurn = 0.001f;
+        line.Shot();
+        w.Seconds(1f);
+        var b = tp.Objects.Select(o => o.GetComponent<JexaBullet>()!).Single(x => x.GameObject.ActiveSelf && Math.Abs(x.Angle - 100f) < 1f);
+        var dir = JexaUtil.Direction(100f);
+        Assert.Equal(dir.X, b.Transform.Position.X, 0.03f);
+        Assert.Equal(-1f + dir.Y, b.Transform.Position.Y, 0.03f);
+        Assert.Equal(100f, b.Transform.Rotation, 0.1f);
     }
 
     private sealed class ContactLog : Component

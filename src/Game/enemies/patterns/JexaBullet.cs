@@ -102,13 +102,29 @@ public sealed class JexaBullet : JexaComponent
 
         _speed += _accelSpeed * dt;
         var dir = JexaUtil.Direction(_angle);
-        var t = Transform;
-        var p = t.Position;
         float step = _speed * dt;
-        p = _axisMove == JexaUtil.AXIS.X_AND_Z
-            ? new Vector3(p.X + dir.X * step, p.Y, p.Z + dir.Y * step)
-            : new Vector3(p.X + dir.X * step, p.Y + dir.Y * step, p.Z);
-        t.Position = p;
+        var t = Transform;
+        Vector3 p;
+        if (_axisMove == JexaUtil.AXIS.X_AND_Z)
+        {
+            p = t.Position;
+            p = new Vector3(p.X + dir.X * step, p.Y, p.Z + dir.Y * step);
+            t.Position = p;
+        }
+        else if (t.Parent == pool.Transform && pool.PlainParent(out var offset))
+        {
+            // Under a pool that is only shifted, moving the local position is moving the world one.
+            var lp = t.LocalPosition;
+            lp = new Vector3(lp.X + dir.X * step, lp.Y + dir.Y * step, lp.Z);
+            t.LocalPosition = lp;
+            p = new Vector3(lp.X + offset.X, lp.Y + offset.Y, lp.Z);
+        }
+        else
+        {
+            p = t.Position;
+            p = new Vector3(p.X + dir.X * step, p.Y + dir.Y * step, p.Z);
+            t.Position = p;
+        }
         if (pool._ReleaseOffScreen && pool.IsOffScreen(p))
         {
             pool.ReleasePooledObject(GameObject);
@@ -120,7 +136,12 @@ public sealed class JexaBullet : JexaComponent
     private void ApplyRotation()
     {
         // In the plane mode the object turns; the other mode flies on the ground plane and keeps its look.
-        if (_axisMove == JexaUtil.AXIS.X_AND_Y) Transform.Rotation = _angle;
+        if (_axisMove != JexaUtil.AXIS.X_AND_Y) return;
+        var t = Transform;
+        var pool = JexaObjectPool.Existing;
+        if (pool != null && t.Parent == pool.Transform && pool.PlainParent(out _))
+            t.LocalEulerAngles = t.LocalEulerAngles with { Z = _angle };
+        else t.Rotation = _angle;
     }
 
     protected override void OnDisable()

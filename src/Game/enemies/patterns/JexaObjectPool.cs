@@ -45,6 +45,8 @@ public sealed class JexaObjectPool : JexaSingleton<JexaObjectPool>
     private Camera? _camera;
     private long _boundsStep = -1;
     private float _minX, _maxX, _minY, _maxY;
+    private bool _plainParent;
+    private Vector2 _offset;
 
     protected override void OnCopied()
     {
@@ -59,6 +61,7 @@ public sealed class JexaObjectPool : JexaSingleton<JexaObjectPool>
     {
         if (!CheckSingleton()) return;
         khochua = World.FindWithTag(StoreTag);
+        PatternTemplates.SetUpPhysics(World);
     }
 
     protected override void OnEnable()
@@ -140,9 +143,24 @@ public sealed class JexaObjectPool : JexaSingleton<JexaObjectPool>
         return p.X < _minX || p.X > _maxX || p.Y < _minY || p.Y > _maxY;
     }
 
+    /// <summary>
+    /// True when the pool object is only shifted in the world (no turn, no scale), so a copy under it can
+    /// move in local space: world = local + <paramref name="offset"/>.
+    /// </summary>
+    internal bool PlainParent(out Vector2 offset)
+    {
+        var step = World.Time.FrameCount;
+        if (_boundsStep != step) RefreshBounds(step);
+        offset = _offset;
+        return _plainParent;
+    }
+
     private void RefreshBounds(long step)
     {
         _boundsStep = step;
+        var m = Transform.LocalToWorld;
+        _plainParent = m.M11 == 1f && m.M12 == 0f && m.M21 == 0f && m.M22 == 1f;
+        _offset = m.Translation;
         if (_camera == null || !_camera.IsActiveAndEnabled) _camera = World.MainCamera;
         Vector2 c, h;
         if (_camera != null)

@@ -14,6 +14,17 @@ public sealed record PatternBulletLook(string Name, string Sprite, float Radius,
 public static class PatternTemplates
 {
     public const string BulletTag = "dandich";
+
+    /// <summary>The physics layer of pattern bullets; they never touch each other (the pool sets that up).</summary>
+    public const int BulletLayer = 10;
+    public const string BulletLayerName = "EnemyBullet";
+
+    /// <summary>Names the bullet layer and keeps bullets from testing contacts with each other in this world.</summary>
+    public static void SetUpPhysics(World world)
+    {
+        if (Layers.LayerToName(BulletLayer) == "") Layers.Define(BulletLayer, BulletLayerName);
+        world.Physics.IgnoreLayerCollision(BulletLayer, BulletLayer);
+    }
     public const string BodyName = "body";
 
     public static readonly PatternBulletLook Round = new("ebullet_round", "ebullet_round", 0.08f, Color.White);
@@ -44,6 +55,7 @@ public static class PatternTemplates
         root.AddComponent<JexaBullet>();
         var body = root.CreateChild(BodyName);
         body.Tag = BulletTag;
+        root.Layer = body.Layer = BulletLayer;
         if (look.Scale != 1f) body.Transform.LocalScale = new System.Numerics.Vector3(look.Scale, look.Scale, 1f);
         var sr = body.AddComponent<SpriteRenderer>();
         sr.Sprite = look.Sprite;

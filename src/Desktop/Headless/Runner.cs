@@ -21,6 +21,8 @@ public sealed class HostOptions
     public int Width = 540;
     public int Height = 960;
     public bool Dev;
+    public bool FitWindow;
+    public int? Background;
     public List<string> Settings = new();
 }
 
@@ -29,7 +31,7 @@ public static class Runner
 {
     public static RunOptions ToRunOptions(HostOptions o)
     {
-        var ro = new RunOptions { Seed = o.Seed, DataDir = o.DataDir, DeveloperMode = o.Dev, Headless = o.Headless };
+        var ro = new RunOptions { Seed = o.Seed, DataDir = o.DataDir, DeveloperMode = o.Dev, Headless = o.Headless, Background = o.Background };
         foreach (var s in o.Settings)
         {
             int eq = s.IndexOf('=');
@@ -70,7 +72,7 @@ public static class Runner
         Raylib_cs.Raylib.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
         var world = GameRuntime.Create(ToRunOptions(o), Desktop.Audio.RaylibAudio.Create);
         WindowHost host;
-        try { host = new WindowHost(world, o.Width, o.Height, "Sky Raid"); }
+        try { host = new WindowHost(world, o.Width, o.Height, "Sky Raid", o.FitWindow); }
         catch (Exception e)
         {
             Console.Error.WriteLine($"error: {e.Message}");

@@ -13,6 +13,8 @@ public sealed class RunOptions
     public string? DataDir;
     public bool DeveloperMode;
     public bool Headless;
+    /// <summary>Open the presentation look-at scene with this background set instead of the demo.</summary>
+    public int? Background;
     public Dictionary<string, string> Settings = new();
 }
 
@@ -44,7 +46,12 @@ public static class GameRuntime
             dump.Set("savedKeys", store.Snapshot().ToDictionary(kv => kv.Key, kv => kv.Value));
         };
         world.Scenes.Register(DemoScene.Name, DemoScene.Build);
-        world.Scenes.LoadNow(DemoScene.Name);
+        if (options.Background is { } set)
+        {
+            Game.Play.PresentationDemo.Register(world, set);
+            world.Scenes.LoadNow(Game.Play.PresentationDemo.Name);
+        }
+        else world.Scenes.LoadNow(DemoScene.Name);
         return world;
     }
 

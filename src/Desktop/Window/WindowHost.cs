@@ -74,12 +74,17 @@ public sealed class WindowHost : IDisposable
         open = true;
         Raylib.SetExitKey(KeyboardKey.Null);
         Textures = new TextureCache();
-        passes.Add(new SpritePass());
+        WorldPass = new WorldPass();
+        passes.Add(WorldPass);
+        passes.Add(new UiPass());
         world.Input.Source = new WindowInput(this);
         UpdateView();
     }
 
     public TextureCache Textures { get; }
+
+    /// <summary>The pass that draws the world's renderers.</summary>
+    public WorldPass WorldPass { get; }
 
     /// <summary>False in a scripted window run: the real mouse and keys are ignored.</summary>
     public bool Interactive { get; set; } = true;

@@ -23,11 +23,13 @@ public static class Program
         var scene = new Option<string?>("--scene") { Description = "Open this scene directly (for example Demo, the art showcase)" };
         var dev = new Option<bool>("--dev") { Description = "Turn developer mode on (developer keys and panels)" };
         var level = new Option<int?>("--level") { Description = "Choose and start this LevelCode at once (1..40 campaign, 501.. boss mode, 1001.. tournament)" };
+        var fit = new Option<string?>("--fit") { Description = "Shape of the game view: 'portrait' (9:16, letterboxed; default) or 'window' (the window's own shape, letterboxed only beyond 9:20 and 3:4)" };
+        var background = new Option<int?>("--background") { Description = "Open the presentation scene showing background set N (0-8) with the demo fighter and enemies" };
         var checkData = new Option<bool>("--check-data") { Description = "Check the shipped level data, print each problem on one line, exit 0 when there is no error" };
 
         var root = new RootCommand("Sky Raid: a vertical shoot-'em-up. With no options it opens the game window.")
         {
-            headless, seconds, seed, dataDir, script, dump, set, screenshot, at, size, dev, scene, level, checkData,
+            headless, seconds, seed, dataDir, script, dump, set, screenshot, at, size, dev, scene, level, fit, background, checkData,
         };
         root.SetAction(parse =>
         {
@@ -57,6 +59,14 @@ public static class Program
                 };
                 if (o.Seconds is { } s && (s <= 0 || double.IsNaN(s))) throw new UsageException("--seconds must be a number > 0");
                 if (o.ScreenshotAt is { } a && (a < 0 || double.IsNaN(a))) throw new UsageException("--at must be a number >= 0");
+                o.FitWindow = parse.GetValue(fit) switch
+                {
+                    null or "portrait" => false,
+                    "window" => true,
+                    var f => throw new UsageException($"--fit expects 'portrait' or 'window'; found '{f}'"),
+                };
+                o.Background = parse.GetValue(background);
+                if (o.Background is < 0 or > 8) throw new UsageException($"--background expects a set from 0 to 8; found {o.Background}");
                 if (parse.GetValue(size) is { } wh) (o.Width, o.Height) = ParseSize(wh);
                 Log.Listener += ConsoleLog;
                 return o.Headless ? Runner.RunHeadless(o) : Runner.RunWindow(o);

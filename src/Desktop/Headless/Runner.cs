@@ -23,6 +23,8 @@ public sealed class HostOptions
     public bool Dev;
     public string? Scene;
     public int? Level;
+    public bool FitWindow;
+    public int? Background;
     public List<string> Settings = new();
 }
 
@@ -31,7 +33,7 @@ public static class Runner
 {
     public static RunOptions ToRunOptions(HostOptions o)
     {
-        var ro = new RunOptions { Seed = o.Seed, DataDir = o.DataDir, DeveloperMode = o.Dev, Headless = o.Headless, Scene = o.Scene, Level = o.Level };
+        var ro = new RunOptions { Seed = o.Seed, DataDir = o.DataDir, DeveloperMode = o.Dev, Headless = o.Headless, Scene = o.Scene, Level = o.Level, Background = o.Background };
         foreach (var s in o.Settings)
         {
             int eq = s.IndexOf('=');
@@ -73,7 +75,7 @@ public static class Runner
         Raylib_cs.Raylib.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
         var world = GameRuntime.Create(ToRunOptions(o), Desktop.Audio.RaylibAudio.Create);
         WindowHost host;
-        try { host = new WindowHost(world, o.Width, o.Height, "Sky Raid"); }
+        try { host = new WindowHost(world, o.Width, o.Height, "Sky Raid", o.FitWindow); }
         catch (Exception e)
         {
             Console.Error.WriteLine($"error: {e.Message}");

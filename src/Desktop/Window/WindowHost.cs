@@ -48,20 +48,25 @@ internal sealed class WindowInput(WindowHost host) : IInputSource
 }
 
 /// <summary>
-/// The desktop window: a portrait game view letterboxed to 9:16 inside a resizable window, a fixed-step
-/// loop fed by real time, and the draw passes.
+/// The desktop window: a portrait game view letterboxed to 9:16 inside a resizable window (or, when
+/// fitting the window, taking the window's own shape between 9:20 and 3:4), a fixed-step loop fed by
+/// real time, and the draw passes.
 /// </summary>
 public sealed class WindowHost : IDisposable
 {
     public const float ViewAspect = 9f / 16f;
+    /// <summary>The narrowest and the widest view shapes the game lays itself out for.</summary>
+    public const float NarrowestAspect = 9f / 20f, WidestAspect = 3f / 4f;
+    private readonly bool fitWindow;
     private readonly World world;
     private readonly List<IRenderPass> passes = new();
     private RenderTexture2D frame;
     private bool open;
 
-    public WindowHost(World world, int width, int height, string title)
+    public WindowHost(World world, int width, int height, string title, bool fitWindow = false)
     {
         this.world = world;
+        this.fitWindow = fitWindow;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
         Raylib.InitWindow(width, height, title);
@@ -100,8 +105,9 @@ public sealed class WindowHost : IDisposable
     private void UpdateView()
     {
         int ww = Raylib.GetScreenWidth(), wh = Raylib.GetScreenHeight();
-        float vw = ww, vh = ww / ViewAspect;
-        if (vh > wh) { vh = wh; vw = wh * ViewAspect; }
+        float aspect = fitWindow ? Math.Clamp(ww / (float)Math.Max(1, wh), NarrowestAspect, WidestAspect) : ViewAspect;
+        float vw = ww, vh = ww / aspect;
+        if (vh > wh + 0.5f) { vh = wh; vw = wh * aspect; }
         vw = MathF.Floor(vw);
         vh = MathF.Floor(vh);
         ViewRect = new Rectangle(MathF.Floor((ww - vw) / 2), MathF.Floor((wh - vh) / 2), vw, vh);

@@ -17,6 +17,8 @@ public sealed class RunOptions
     public bool Headless;
     /// <summary>A LevelCode to choose and start at once (the command line's --level).</summary>
     public int? Level;
+    /// <summary>Open the presentation look-at scene with this background set instead of the demo.</summary>
+    public int? Background;
     public Dictionary<string, string> Settings = new();
     /// <summary>Open this registered scene instead of the normal start.</summary>
     public string? Scene;
@@ -56,7 +58,12 @@ public static class GameRuntime
         world.Scenes.Register(Game.Play.GamePlayScene.Name, Game.Play.GamePlayScene.Build);
         RegisterStartup(world);
         // A level or scene asked for on the command line opens directly; a normal start shows the studio mark first.
-        world.Scenes.LoadNow(options.Scene ?? (options.Level != null ? Game.Play.GamePlayScene.Name : Game.Frame.StartupScenes.Logo));
+        if (options.Background is { } set)
+        {
+            Game.Play.PresentationDemo.Register(world, set);
+            world.Scenes.LoadNow(Game.Play.PresentationDemo.Name);
+        }
+        else world.Scenes.LoadNow(options.Scene ?? (options.Level != null ? Game.Play.GamePlayScene.Name : Game.Frame.StartupScenes.Logo));
         return world;
     }
 

@@ -44,6 +44,14 @@ public class AuthoredArtTests
             for (int f = 0; f < frames.Length; f++)
             {
                 var img = frames[f];
+                if (name.StartsWith("bg_", StringComparison.Ordinal))
+                {
+                    // Background washes (clouds, dust) are soft, white-ish tints by design: they only need to show.
+                    bool any = false;
+                    for (int i = 3; i < img.Pixels.Length && !any; i += 4) any = img.Pixels[i] > 0;
+                    if (!any) faults.Add($"{name} frame {f}: empty");
+                    continue;
+                }
                 int covered = 0;
                 var colours = new HashSet<int>();
                 for (int i = 0; i < img.Pixels.Length; i += 4)

@@ -5,7 +5,7 @@ using Engine.Runner;
 using Engine.Scripting;
 using Game.Boot;
 using Game.Enemies;
-using Game.Fighter;
+using Game.Player;
 using Game.Formations;
 using Game.Frame;
 using Game.LevelData;
@@ -69,7 +69,7 @@ public static class GamePlayScene
         hub.campaign2 = root.CreateChild("PlayBackdrop");
         hub.inGame = root.CreateChild("InGame");
 
-        BuildFighter(root, hub, t);
+        FighterRig.Build(root, hub, t);
         Hud.Build(root, hub);
 
         // the level data and the templates its waves are built from
@@ -85,7 +85,6 @@ public static class GamePlayScene
 
         foreach (var template in t.All) ObjectPool.CreatePool(template, 0);
         ObjectPool.CreatePool(t.Enemy, 40);
-        ObjectPool.CreatePool(t.PlayerBullet, 30);
 
         var options = world.Services.Get<RunOptions>();
         var firstPlay = hubGo.AddComponent<FirstPlay>();
@@ -123,36 +122,6 @@ public static class GamePlayScene
         to.Taoga = from.Taoga;
         to.TaoThienthach = from.TaoThienthach;
         to.typeMoveEnemy = from.typeMoveEnemy;
-    }
-
-    private static void BuildFighter(GameObject root, Done_GameController hub, Templates t)
-    {
-        var player = root.CreateChild("Fighter", Done_GameController.FighterHome);
-        player.Tag = "Player";
-        hub.player = player;
-        hub.playerControll = player.AddComponent<PlayerControll>();
-        for (int h = 0; h < 7; h++)
-        {
-            var gun = player.AddComponent<PlayerGunStandIn>();
-            gun.hero = h;
-            gun.bullet = t.PlayerBullet;
-            var img = player.CreateChild("play" + h);
-            var sr = img.AddComponent<SpriteRenderer>();
-            sr.Sprite = "hero" + h;
-            sr.SortingLayer = "Player";
-            img.Transform.LocalScale = new Vector3(0.85f);
-            img.SetActive(h == 0);
-            hub.play[h] = img;
-        }
-        var flame = player.CreateChild("Flame", new Vector3(0, -0.45f, 0));
-        var fs = flame.AddComponent<SpriteRenderer>();
-        fs.Sprite = "part_flame";
-        fs.SortingLayer = "Player";
-        fs.SortingOrder = -1;
-        fs.Additive = true;
-        fs.Color = new Color(1f, 0.7f, 0.35f, 0.85f);
-        flame.AddComponent<Flicker>();
-        player.SetActive(false);
     }
 }
 

@@ -25,7 +25,6 @@ public partial class Done_GameController
         player.SetActive(true);
         playerdied = false;
         isPlayerDie = false;
-        Done_DestroyByContact.isDie = false;
         player.Transform.Position = new Vector3(0, -6f, 0);
         player.Transform.MoveTo(FighterHome, solandunghoisinh2 == 0 ? 1.5f : 0.8f).SetId(123);
         solandunghoisinh2++;

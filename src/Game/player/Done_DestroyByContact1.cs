@@ -110,6 +110,8 @@ public class Done_DestroyByContact1 : Component
 
     protected override void OnTriggerEnter2D(Collider2D other)
     {
+        // while protected the fighter's own circles are off: a contact now came through the bubble, which handles it
+        if (isTurnOnShield || Protected) return;
         CollisionMine(other.GameObject);
         CollisionOther(other.GameObject);
     }

@@ -391,12 +391,13 @@ public partial class Done_GameController
         }
     }
 
-    /// <summary>The end of a spawn: the weapon re-armed at its level, 6 s of invulnerability.</summary>
+    /// <summary>The end of a spawn: 6 s of invulnerability, the weapon re-armed at its level, and the next death let through.</summary>
     public IEnumerator ArmFighter()
     {
         doneDestroyByContact1?.vodich(6);
         yield return null;
         Addition_Bullet(0);
+        Game.Enemies.Done_DestroyByContact.isDie = false;
     }
 
     /// <summary>The hero state's part of the hub's frame: the power gauge.</summary>

@@ -47,6 +47,7 @@ public static class GameRuntime
         var art = ArtLibrary.Load(Path.Combine(AppContext.BaseDirectory, "data", "art"));
         world.Services.Set(art);
         world.Services.Set<Engine.UI.ISpriteMetrics>(new ArtSpriteMetrics(art));
+        Game.Play.SpriteSizes.Lookup = name => art.TryGet(name, out var def) ? new Vector2(def.Width, def.Height) / SpriteRenderer.PixelsPerUnit : null;
         world.EndOfStep += store.Tick;
         AddFrameServices(world, dataDir, store, options);
         RunDump.Collect += (w, dump) =>

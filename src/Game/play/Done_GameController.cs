@@ -347,6 +347,7 @@ public partial class Done_GameController : Component, ILevelBound
     /// <summary>Resets the level state; every way out of a level passes through here.</summary>
     public void Default_State()
     {
+        HideBackgrounds();
         foreach (var w in TurnOf) w?.SetIsFireBySkills(true);
         TongMauBoss = 0;
         isSpecialHero = false;

@@ -51,6 +51,7 @@ public class Done_DestroyByContact : Component, IHealthAndContact
     protected override void OnEnable()
     {
         isDead = false;
+        electricLinkStarted = false;
         AliveTime = 0;
         if (isBoss && health > 0) SetHealthToBoss(health);
     }
@@ -116,6 +117,12 @@ public class Done_DestroyByContact : Component, IHealthAndContact
     }
 
     public void SetElectric(int no) => electric = no;
+
+    /// <summary>True once the formation has started this enemy's electric link (until its next spawn).</summary>
+    public bool electricLinkStarted;
+
+    /// <summary>Starts the electric link's target search by the enemy's electric mode.</summary>
+    public void BeginRayCast() => electricLinkStarted = true;
 
     public void CaidatBantoa(bool isnhim1, int soluonggai1)
     {

@@ -77,7 +77,7 @@ public sealed class Templates
         for (int code = 1; code <= TemplateIds.MaxFormationCode; code++)
         {
             var f = t.Add(Inactive(TemplateIds.Formation(code)));
-            f.AddComponent<GridFormationStandIn>().code = code;
+            if (!FormationTable.AddTo(f, code)) f.AddComponent<GridFormationStandIn>().code = code;
             t.Formations[code] = f;
         }
 

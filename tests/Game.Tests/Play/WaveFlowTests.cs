@@ -142,9 +142,11 @@ public class WaveFlowTests
         e.typeOption = option;
         hub.mandangchon = level;
         hub.SinhWave(hub.thongtinwave);
-        var f = p.Slot(0).transformChild(2).GetComponent<GridFormationStandIn>()!;
-        Assert.Equal(expected, f.timerun, 3);
-        Assert.Equal(option, f.newOption);
+        var formation = p.Slot(0).transformChild(2);
+        var (timerun, newOption) = formation.GetComponent<LV1_W1_ALL>() is { } f ? (f.timerun, f.newOption)
+            : (formation.GetComponent<GridFormationStandIn>()!.timerun, formation.GetComponent<GridFormationStandIn>()!.newOption);
+        Assert.Equal(expected, timerun, 3);
+        Assert.Equal(option, newOption);
         Assert.Equal(expected, e.timeRun, 3);
     }
 

@@ -199,6 +199,20 @@ public sealed class EmitterCtrl : Component, IShotRoutine
         _Shooting = false;
     }
 
+    protected override void Awake()
+    {
+        // a copy's list points at the template's shots: take the shots of the same names under this copy
+        var own = new List<ShotInfo>(_ShotList.Count);
+        foreach (var e in _ShotList)
+        {
+            var shot = e._ShotObj;
+            if (shot != null && shot.GameObject.World != GameObject.World)
+                shot = Transform.Find(shot.GameObject.Name)?.GameObject.GetComponent<EmitterShot>();
+            own.Add(new ShotInfo { _ShotObj = shot, _AfterDelay = e._AfterDelay });
+        }
+        _ShotList = own;
+    }
+
     protected override void OnDisable() => _Shooting = false;
 
     private IEnumerator Run()

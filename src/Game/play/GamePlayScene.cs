@@ -221,7 +221,7 @@ public sealed class DevEnemyClearer : Component
             for (int i = 0; i < g.Transform.ChildCount; i++)
                 if (g.Transform.GetChild(i).GameObject.GetComponent<Done_DestroyByContact>() is { isDead: false } d && d.AliveTime >= after) due.Add(d);
         }
-        foreach (var d in due) d.No();
+        foreach (var d in due) d.Kill();
     }
 }
 

@@ -212,8 +212,8 @@ public class WaveFlowTests
         else if (speedx < 0) Assert.Contains(m.vitritaothienthach, m.temp2);
         else Assert.Contains(m.vitritaothienthach, m.temp3);
         Assert.Equal(0.5f, rock.Transform.LocalScale.X, 3);
-        Assert.Equal(10 * 0.5f / m.coefficient, rock.health, 3);
-        Assert.Equal(-4f, rock.moveIn!.velocity.Y, 3);
+        Assert.Equal(10 * 0.5f / m.coefficient, rock.currentHealth, 3);
+        Assert.Equal(-4f, rock.moveIn!.speedy, 3);
         Assert.Same(p.Hub.groupenemy[0]!.Transform, rock.Transform.Parent);
     }
 

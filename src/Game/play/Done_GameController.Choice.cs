@@ -260,6 +260,7 @@ public partial class Done_GameController
         Campaign?.SetActive(false);
         inGame?.SetActive(true);
         ParameterCampaign?.SetActive(true);
+        ShowBackgrounds();
         hoisinh();
         batdauchoi();
         miniShop?.SetActive(false);

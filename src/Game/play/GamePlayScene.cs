@@ -31,6 +31,7 @@ public static class GamePlayScene
         var camera = cam.AddComponent<Camera>();
         camera.OrthographicSize = 5f;
         camera.BackgroundColor = new Color(0.02f, 0.02f, 0.07f, 1f);
+        cam.AddComponent<CameraShake>();
 
         var pool = world.CreateObject("ObjectPool").AddComponent<ObjectPool>();
         var language = world.CreateObject("Language").AddComponent<PopupPaper>();
@@ -40,10 +41,13 @@ public static class GamePlayScene
         var hubGo = root.CreateChild("GameController");
         var hub = hubGo.AddComponent<Done_GameController>();
         hub.language = language;
+        var groups = root.CreateChild("GroupsEnemy");
+        hub.Parent_of_group_enemy = groups;
         for (int i = 0; i < 5; i++)
-            hub.groupenemy[i] = root.CreateChild("GroupEnemy" + i, new Vector3(0, 6.4f, 0));
+            hub.groupenemy[i] = groups.CreateChild("GroupEnemy" + i, new Vector3(0, 6.4f, 0));
         hub.parent_of_level_map = root.CreateChild("Levels").Transform;
-        root.CreateChild("StarField").AddComponent<StarField>();
+        hub.backgrounds = BackgroundScene.Build(world, root.Transform);
+        PlayView.Current = hub;
 
         var t = Templates.Make();
         hub.explosionTemplate = t.Explosion;
@@ -186,7 +190,7 @@ public sealed class DevEnemyClearer : Component
             for (int i = 0; i < g.Transform.ChildCount; i++)
                 if (g.Transform.GetChild(i).GameObject.GetComponent<Done_DestroyByContact>() is { isDead: false } d && d.AliveTime >= after) due.Add(d);
         }
-        foreach (var d in due) d.No();
+        foreach (var d in due) d.Kill();
     }
 }
 
@@ -200,39 +204,3 @@ public sealed class Flicker : Component
     }
 }
 
-/// <summary>A simple scrolling star field; its speed follows the hub's background factor.</summary>
-public sealed class StarField : Component
-{
-    private readonly List<(Transform t, float speed)> stars = new();
-
-    protected override void Start()
-    {
-        var rnd = new GameRandom(7);
-        for (int i = 0; i < 70; i++)
-        {
-            var go = GameObject.CreateChild("Star" + i, new Vector3(rnd.Range(-3f, 3f), rnd.Range(-5.5f, 5.5f), 0));
-            var sr = go.AddComponent<SpriteRenderer>();
-            sr.Sprite = "spark";
-            sr.SortingLayer = i < 50 ? "Background" : "Far";
-            float b = rnd.Range(0.35f, 1f);
-            sr.Color = new Color(0.7f * b + 0.2f, 0.75f * b + 0.2f, b, 0.9f);
-            sr.Additive = true;
-            float size = i < 50 ? rnd.Range(0.06f, 0.14f) : rnd.Range(0.16f, 0.26f);
-            go.Transform.LocalScale = new Vector3(size);
-            stars.Add((go.Transform, i < 50 ? rnd.Range(0.3f, 0.7f) : rnd.Range(1.0f, 1.8f)));
-        }
-    }
-
-    protected override void Update()
-    {
-        float f = Done_GameController.Current?.speedBgrIngame ?? 1f;
-        float dt = Time.DeltaTime;
-        foreach (var (t, speed) in stars)
-        {
-            var p = t.Position;
-            p.Y -= speed * f * dt;
-            if (p.Y < -5.6f) p.Y += 11.2f;
-            t.Position = p;
-        }
-    }
-}

@@ -195,7 +195,8 @@ public static class FighterRig
         {
             if (go == null) continue;
             go.Layer = PlayLayers.Enemy;
-            if (go.GetComponent<Collider2D>() != null) continue;
+            foreach (var own in go.GetComponentsInChildren<Collider2D>(true)) own.GameObject.Layer = PlayLayers.Enemy;
+            if (go.GetComponentInChildren<Collider2D>(true) != null) continue;
             var c = go.AddComponent<CircleCollider2D>();
             c.Radius = 0.3f;
             c.IsTrigger = true;

@@ -73,7 +73,7 @@ public sealed class ControlBgrInGame : Component
 
     protected override void Awake()
     {
-        if (Current != null && Current != this && Current.IsAlive)
+        if (Current != null && Current != this && Current.IsAlive && Current.GameObject.World == World)
         {
             World.Destroy(GameObject);
             return;

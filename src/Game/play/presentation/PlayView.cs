@@ -29,7 +29,9 @@ public static class PlayView
     /// <summary>The hub's view; null falls back to <see cref="Standalone"/>.</summary>
     public static IPlayView? Current;
 
-    public static IPlayView Get(World world) => Current ?? Standalone.For(world);
+    /// <summary>The hub's view when it lives in <paramref name="world"/>; otherwise the stand-in of that world.</summary>
+    public static IPlayView Get(World world) =>
+        Current is { } view && (view is not Component c || (c.IsAlive && c.GameObject.World == world)) ? view : Standalone.For(world);
 }
 
 /// <summary>A stand-in view for scenes without the hub: factors from the screen, settable fields.</summary>

@@ -41,7 +41,7 @@ public class FighterBench
             c.Radius = 0.3f;
             c.IsTrigger = true;
             var d = e.AddComponent<Done_DestroyByContact>();
-            d.health = 1e12f;
+            d.currentHealth = d.OriginalHealth = 1e12f;
         }
         bullet = FighterRig.BulletTemplate(0, null, null).GameObject;
         ObjectPool.CreatePool(bullet, Live + 50);

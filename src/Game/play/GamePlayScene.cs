@@ -74,6 +74,7 @@ public static class GamePlayScene
         hub.inGame = root.CreateChild("InGame");
 
         FighterRig.Build(root, hub, t);
+        Game.Enemies.HostileScene.UpdateSkillEachHero = hub.UpdateSkillEachHero;
         Hud.Build(root, hub);
 
         // the level data and the templates its waves are built from

@@ -138,6 +138,7 @@ public class Done_DestroyByContact1 : Component
         string tag = other.Tag;
         if (tag == "DuiGa")
         {
+            if (!other.ActiveInHierarchy) return; // already taken this step (body and bubble both touch it)
             int value = other.GetComponent<ICoinPickup>()?.sotien ?? 1;
             ObjectPool.Recycle(other);
             hub.BonusCoin += value;

@@ -321,6 +321,24 @@ public class ContactTests
     }
 
     [Fact]
+    public void A_dropped_coin_touching_the_fighter_and_its_bubble_pays_once()
+    {
+        using var p = Running();
+        var hub = p.Hub;
+        hub.doneDestroyByContact1!.Settime(); // the bubble is up: body and bubble both touch the coin
+        p.World.Step();
+        int before = hub.BonusCoin;
+        var coin = p.World.CreateObject("coin", hub.player!.Transform.Position);
+        coin.Tag = "DuiGa";
+        coin.AddComponent<CircleCollider2D>().IsTrigger = true;
+        coin.AddComponent<Rigidbody2D>().IsKinematic = true;
+        coin.AddComponent<Game.Enemies.AddForce>().sotien = 2;
+        p.World.Step();
+        p.World.Step();
+        Assert.Equal(before + 2, hub.BonusCoin);
+    }
+
+    [Fact]
     public void While_protected_the_bubble_takes_presents_but_not_lives()
     {
         using var p = Running();

@@ -106,7 +106,8 @@ public partial class UIcontroler : Component
     protected override void Update()
     {
         // the menu canvas stands aside while a level runs
-        bool playing = Controller != null && (Controller.Game_state || Controller.inGame?.ActiveSelf == true && Controller.Campaign?.ActiveSelf != true && menu_home?.ActiveSelf != true);
+        bool menuOpen = Controller?.Campaign?.ActiveSelf == true || menu_home?.ActiveSelf == true || bigShop?.ActiveSelf == true || Controller?.miniShop?.ActiveSelf == true;
+        bool playing = Controller != null && (Controller.Game_state || !menuOpen);
         if (menuCanvas != null && menuCanvas.ActiveSelf == playing) menuCanvas.SetActive(!playing);
         mapBar?.SetActive(Controller?.Campaign?.ActiveSelf == true);
     }

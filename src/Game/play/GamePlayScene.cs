@@ -50,8 +50,6 @@ public static class GamePlayScene
         var t = Templates.Make();
         hub.explosionTemplate = t.Explosion;
 
-        // the menu side: home, level map, roster, reward popup, ads
-        MenuScene.Build(world, root, hub);
         root.CreateChild("ControlSkin").AddComponent<ControlSkin>();
         var gifts = root.CreateChild("GivePresent").AddComponent<GivePresentToIntroduce>();
         gifts.present = t.Present;
@@ -63,6 +61,8 @@ public static class GamePlayScene
 
         BuildFighter(root, hub, t);
         Hud.Build(root, hub);
+        // the menu side: home, level map, roster, reward popup, ads (its pre-level panel replaces the HUD's)
+        MenuScene.Build(world, root, hub);
 
         // the level data and the templates its waves are built from
         var data = WaveTables.Create(world, hub, root.Transform);

@@ -282,9 +282,28 @@ public static class MenuScene
         root.GameObject.SetActive(false);
     }
 
-    /// <summary>"tap-node N": a tap on the map node of LevelCode N.</summary>
+    /// <summary>"tap-node N": a tap on the map node of LevelCode N; "menu map|home|roster [HERO]"; "show-reward KEY AMOUNT ...".</summary>
     public static void RegisterCommands()
     {
+        ScriptCommands.Register("menu", 1, 2, "menu home|map|roster [HERO]", (world, args) =>
+        {
+            if (world.FindObjectOfType<UIcontroler>() is not { } ui) return;
+            switch (args[0].ToLowerInvariant())
+            {
+                case "map": ui.ShowMap(); break;
+                case "roster": ui.ShowRoster(); if (args.Length > 1 && int.TryParse(args[1], out var h)) ui.ChosenPlayer(h); break;
+                default: ui.ShowHome(); break;
+            }
+        });
+        ScriptCommands.Register("show-reward", 2, 12, "show-reward KEY AMOUNT [KEY AMOUNT ...]", (world, args) =>
+        {
+            if (Done_GameController.Current is not { } hub) return;
+            int n = args.Length / 2;
+            var keys = new string[n];
+            var amounts = new int[n];
+            for (int i = 0; i < n; i++) { keys[i] = args[2 * i]; int.TryParse(args[2 * i + 1], out amounts[i]); }
+            hub.HieuUngNhanTien(keys, amounts);
+        });
         ScriptCommands.Register("tap-node", 1, 1, "tap-node LEVEL", (world, args) =>
         {
             var picker = world.FindObjectOfType<ChosenLvByRayCast>();

@@ -151,11 +151,19 @@ public sealed class Rz_Ad : Component
         var config = World.Services.Get<GameConfig>();
         // the application key is a setting; it is only ever said whether one is configured
         Log.Info("ads: application key " + (string.IsNullOrEmpty(config?.AdAppKey) ? "not set (offline provider)" : "configured"));
-        if (provider == null) return;
+        Subscribe();
+        LoadInterstitialMediation();
+    }
+
+    private IAdProvider? subscribed;
+
+    private void Subscribe()
+    {
+        if (provider == null || subscribed == provider) return;
+        subscribed = provider;
         provider.Rewarded += RewardedVideoAdRewardedEvent;
         provider.Closed += RewardedVideoAdClosedEvent;
         provider.ShowFailed += RewardedVideoAdShowFailedEvent;
-        LoadInterstitialMediation();
     }
 
     public void LoadInterstitialMediation() => Log.Info("ads: load interstitial");
@@ -166,6 +174,7 @@ public sealed class Rz_Ad : Component
     public Request? ShowRewardedVideoMediation(int rewardId)
     {
         Log.Info("ads: rewarded video asked for reward " + rewardId);
+        Subscribe();
         if (provider == null || !provider.IsRewardedVideoAvailable)
         {
             Log.Info("ads: no rewarded video available");

@@ -3,7 +3,7 @@ using Engine;
 using Engine.Audio;
 using Engine.Tweens;
 using Game.Enemies;
-using Game.Fighter;
+using Game.Player;
 using Game.Frame;
 using Game.LevelData;
 using Game.Menu;
@@ -47,6 +47,8 @@ public partial class Done_GameController : Component, ILevelBound
     public int soLuongEnemy;
     public bool DontGetSohieuWave;
     public GameObject?[] groupenemy = new GameObject?[5];
+    /// <summary>The object whose children are the five groups; the formations sway it.</summary>
+    public GameObject? Parent_of_group_enemy;
     public int time_level;
     public bool is_check_time = true;
     public int campaignScore;
@@ -244,6 +246,7 @@ public partial class Done_GameController : Component, ILevelBound
         }
         Time.TargetFrameRate = 60;
         LastEnemyRescue(dt);
+        HeroStep();
         if (DeveloperMode) DeveloperKeys();
     }
 
@@ -381,6 +384,8 @@ public partial class Done_GameController : Component, ILevelBound
         Destroy_item_bullet();
         datlaiitem();
         player?.SetActive(false);
+        doneDestroyByContact1?.DefaultImmotal();
+        ResetSkills();
         if (playerControll != null) playerControll.iscontrol = true;
         Reset_text();
         power = false;

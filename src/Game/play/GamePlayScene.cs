@@ -5,7 +5,7 @@ using Engine.Runner;
 using Engine.Scripting;
 using Game.Boot;
 using Game.Enemies;
-using Game.Fighter;
+using Game.Player;
 using Game.Formations;
 using Game.Frame;
 using Game.LevelData;
@@ -41,8 +41,10 @@ public static class GamePlayScene
         var hubGo = root.CreateChild("GameController");
         var hub = hubGo.AddComponent<Done_GameController>();
         hub.language = language;
+        var groups = root.CreateChild("GroupsEnemy");
+        hub.Parent_of_group_enemy = groups;
         for (int i = 0; i < 5; i++)
-            hub.groupenemy[i] = root.CreateChild("GroupEnemy" + i, new Vector3(0, 6.4f, 0));
+            hub.groupenemy[i] = groups.CreateChild("GroupEnemy" + i, new Vector3(0, 6.4f, 0));
         hub.parent_of_level_map = root.CreateChild("Levels").Transform;
         hub.backgrounds = BackgroundScene.Build(world, root.Transform);
         PlayView.Current = hub;
@@ -59,7 +61,7 @@ public static class GamePlayScene
         hub.campaign2 = root.CreateChild("PlayBackdrop");
         hub.inGame = root.CreateChild("InGame");
 
-        BuildFighter(root, hub, t);
+        FighterRig.Build(root, hub, t);
         Hud.Build(root, hub);
         // the menu side: home, level map, roster, reward popup, ads (its pre-level panel replaces the HUD's)
         MenuScene.Build(world, root, hub);
@@ -77,7 +79,6 @@ public static class GamePlayScene
 
         foreach (var template in t.All) ObjectPool.CreatePool(template, 0);
         ObjectPool.CreatePool(t.Enemy, 40);
-        ObjectPool.CreatePool(t.PlayerBullet, 30);
 
         var options = world.Services.Get<RunOptions>();
         var firstPlay = hubGo.AddComponent<FirstPlay>();
@@ -115,36 +116,6 @@ public static class GamePlayScene
         to.Taoga = from.Taoga;
         to.TaoThienthach = from.TaoThienthach;
         to.typeMoveEnemy = from.typeMoveEnemy;
-    }
-
-    private static void BuildFighter(GameObject root, Done_GameController hub, Templates t)
-    {
-        var player = root.CreateChild("Fighter", Done_GameController.FighterHome);
-        player.Tag = "Player";
-        hub.player = player;
-        hub.playerControll = player.AddComponent<PlayerControll>();
-        for (int h = 0; h < 7; h++)
-        {
-            var gun = player.AddComponent<PlayerGunStandIn>();
-            gun.hero = h;
-            gun.bullet = t.PlayerBullet;
-            var img = player.CreateChild("play" + h);
-            var sr = img.AddComponent<SpriteRenderer>();
-            sr.Sprite = "hero" + h;
-            sr.SortingLayer = "Player";
-            img.Transform.LocalScale = new Vector3(0.85f);
-            img.SetActive(h == 0);
-            hub.play[h] = img;
-        }
-        var flame = player.CreateChild("Flame", new Vector3(0, -0.45f, 0));
-        var fs = flame.AddComponent<SpriteRenderer>();
-        fs.Sprite = "part_flame";
-        fs.SortingLayer = "Player";
-        fs.SortingOrder = -1;
-        fs.Additive = true;
-        fs.Color = new Color(1f, 0.7f, 0.35f, 0.85f);
-        flame.AddComponent<Flicker>();
-        player.SetActive(false);
     }
 }
 
@@ -215,7 +186,7 @@ public sealed class DevEnemyClearer : Component
             for (int i = 0; i < g.Transform.ChildCount; i++)
                 if (g.Transform.GetChild(i).GameObject.GetComponent<Done_DestroyByContact>() is { isDead: false } d && d.AliveTime >= after) due.Add(d);
         }
-        foreach (var d in due) d.No();
+        foreach (var d in due) d.Kill();
     }
 }
 

@@ -99,6 +99,7 @@ public static class GameRuntime
     {
         Game.Play.DevEnemyClearer.Register(developerMode);
         Game.Player.FighterRig.Register(developerMode);
+        Game.Menu.MenuScene.RegisterCommands();
     }
 
     /// <summary>Start-up: the studio mark, the loading screen, then "GamePlay".</summary>

@@ -25,11 +25,14 @@ public static class Program
         var level = new Option<int?>("--level") { Description = "Choose and start this LevelCode at once (1..40 campaign, 501.. boss mode, 1001.. tournament)" };
         var fit = new Option<string?>("--fit") { Description = "Shape of the game view: 'portrait' (9:16, letterboxed; default) or 'window' (the window's own shape, letterboxed only beyond 9:20 and 3:4)" };
         var background = new Option<int?>("--background") { Description = "Open the presentation scene showing background set N (0-8) with the demo fighter and enemies" };
+        var formation = new Option<int?>("--formation") { Description = "Fly this formation code (1..50) alone with the authored group sizes (the formation gallery)" };
+        var times = new Option<string?>("--times") { Description = "With --formation: seconds after its switch-on at which --dump records every enemy, such as 0,4,7.5" };
+        var tile = new Option<float?>("--tile") { Description = "With --formation: the capped screen factor to fly with (for example 1.11)" };
         var checkData = new Option<bool>("--check-data") { Description = "Check the shipped level data, print each problem on one line, exit 0 when there is no error" };
 
         var root = new RootCommand("Sky Raid: a vertical shoot-'em-up. With no options it opens the game window.")
         {
-            headless, seconds, seed, dataDir, script, dump, set, screenshot, at, size, dev, scene, level, fit, background, checkData,
+            headless, seconds, seed, dataDir, script, dump, set, screenshot, at, size, dev, scene, level, fit, background, formation, times, tile, checkData,
         };
         root.SetAction(parse =>
         {
@@ -55,8 +58,13 @@ public static class Program
                     Dev = parse.GetValue(dev),
                     Scene = parse.GetValue(scene),
                     Level = parse.GetValue(level),
+                    Formation = parse.GetValue(formation),
+                    Times = ParseTimes(parse.GetValue(times)),
+                    Tile = parse.GetValue(tile),
                     Settings = (parse.GetValue(set) ?? Array.Empty<string>()).ToList(),
                 };
+                if (o.Formation is { } fc && fc is < 1 or > 50) throw new UsageException($"--formation expects a code from 1 to 50; found {fc}");
+                if (o.Tile is { } ft && !(ft > 0 && ft <= 2)) throw new UsageException("--tile must be a number above 0 and at most 2");
                 if (o.Seconds is { } s && (s <= 0 || double.IsNaN(s))) throw new UsageException("--seconds must be a number > 0");
                 if (o.ScreenshotAt is { } a && (a < 0 || double.IsNaN(a))) throw new UsageException("--at must be a number >= 0");
                 o.FitWindow = parse.GetValue(fit) switch
@@ -89,6 +97,20 @@ public static class Program
             }
         });
         return root.Parse(args).Invoke();
+    }
+
+    private static float[] ParseTimes(string? s)
+    {
+        if (string.IsNullOrWhiteSpace(s)) return Array.Empty<float>();
+        var list = new List<float>();
+        foreach (var part in s.Split(',', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries))
+        {
+            if (!float.TryParse(part, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) || !(v >= 0) || float.IsInfinity(v))
+                throw new UsageException($"--times expects seconds >= 0 separated by commas, such as 0,4,7.5; found '{part}'");
+            list.Add(v);
+        }
+        list.Sort();
+        return list.ToArray();
     }
 
     private static (int, int) ParseSize(string s)

@@ -25,6 +25,9 @@ public sealed class HostOptions
     public int? Level;
     public bool FitWindow;
     public int? Background;
+    public int? Formation;
+    public float[] Times = Array.Empty<float>();
+    public float? Tile;
     public List<string> Settings = new();
 }
 
@@ -34,6 +37,7 @@ public static class Runner
     public static RunOptions ToRunOptions(HostOptions o)
     {
         var ro = new RunOptions { Seed = o.Seed, DataDir = o.DataDir, DeveloperMode = o.Dev, Headless = o.Headless, Scene = o.Scene, Level = o.Level, Background = o.Background };
+        if (o.Formation is { } code) ro.Formation = new Game.Formations.GalleryOptions { Code = code, Times = o.Times, Tile = o.Tile };
         foreach (var s in o.Settings)
         {
             int eq = s.IndexOf('=');
@@ -57,7 +61,7 @@ public static class Runner
         var script = LoadScript(o);
         var world = GameRuntime.Create(ToRunOptions(o));
         if (script != null) world.Input.Source = new ScriptPlayer(world, script);
-        double seconds = o.Seconds ?? 10;
+        double seconds = o.Seconds ?? (o.Formation != null && o.Times.Length > 0 ? o.Times.Max() + 0.1 : 10);
         long steps = (long)Math.Ceiling(seconds / GameTime.FixedStep - 1e-6);
         for (long i = 0; i < steps; i++) world.Step();
         Finish(world, o);

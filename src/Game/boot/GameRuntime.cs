@@ -22,6 +22,8 @@ public sealed class RunOptions
     public Dictionary<string, string> Settings = new();
     /// <summary>Open this registered scene instead of the normal start.</summary>
     public string? Scene;
+    /// <summary>Fly one formation in the formation gallery instead of the game (the command line's --formation).</summary>
+    public Game.Formations.GalleryOptions? Formation;
 }
 
 /// <summary>Builds a world with the game's scenes and services, ready to step.</summary>
@@ -59,12 +61,15 @@ public static class GameRuntime
         world.Scenes.Register(Game.Play.GamePlayScene.Name, Game.Play.GamePlayScene.Build);
         RegisterStartup(world);
         // A level or scene asked for on the command line opens directly; a normal start shows the studio mark first.
+        world.Scenes.Register(Game.Formations.FormationGallery.Name, Game.Formations.FormationGallery.Build);
+        if (options.Formation != null) world.Services.Set(options.Formation);
         if (options.Background is { } set)
         {
             Game.Play.PresentationDemo.Register(world, set);
             world.Scenes.LoadNow(Game.Play.PresentationDemo.Name);
         }
-        else world.Scenes.LoadNow(options.Scene ?? (options.Level != null ? Game.Play.GamePlayScene.Name : Game.Frame.StartupScenes.Logo));
+        else world.Scenes.LoadNow(options.Scene ?? (options.Formation != null ? Game.Formations.FormationGallery.Name
+            : options.Level != null ? Game.Play.GamePlayScene.Name : Game.Frame.StartupScenes.Logo));
         return world;
     }
 

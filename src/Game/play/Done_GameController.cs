@@ -47,6 +47,8 @@ public partial class Done_GameController : Component, ILevelBound
     public int soLuongEnemy;
     public bool DontGetSohieuWave;
     public GameObject?[] groupenemy = new GameObject?[5];
+    /// <summary>The object whose children are the five groups; the formations sway it.</summary>
+    public GameObject? Parent_of_group_enemy;
     public int time_level;
     public bool is_check_time = true;
     public int campaignScore;

@@ -41,8 +41,10 @@ public static class GamePlayScene
         var hubGo = root.CreateChild("GameController");
         var hub = hubGo.AddComponent<Done_GameController>();
         hub.language = language;
+        var groups = root.CreateChild("GroupsEnemy");
+        hub.Parent_of_group_enemy = groups;
         for (int i = 0; i < 5; i++)
-            hub.groupenemy[i] = root.CreateChild("GroupEnemy" + i, new Vector3(0, 6.4f, 0));
+            hub.groupenemy[i] = groups.CreateChild("GroupEnemy" + i, new Vector3(0, 6.4f, 0));
         hub.parent_of_level_map = root.CreateChild("Levels").Transform;
         hub.backgrounds = BackgroundScene.Build(world, root.Transform);
         PlayView.Current = hub;
@@ -228,7 +230,7 @@ public sealed class DevEnemyClearer : Component
             for (int i = 0; i < g.Transform.ChildCount; i++)
                 if (g.Transform.GetChild(i).GameObject.GetComponent<Done_DestroyByContact>() is { isDead: false } d && d.AliveTime >= after) due.Add(d);
         }
-        foreach (var d in due) d.No();
+        foreach (var d in due) d.Kill();
     }
 }
 

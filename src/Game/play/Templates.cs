@@ -17,8 +17,6 @@ public sealed class Templates
     public GameObject[] Bosses = new GameObject[TemplateIds.BossCount];
     public readonly List<GameObject> All = new();
 
-    private static readonly string[] BossSprites = { "enemy_blob", "enemy_bat_red", "enemy_chick_red", "enemy_blob_pink", "enemy_bat_orange" };
-
     public static Templates Make()
     {
         var t = new Templates();
@@ -37,33 +35,19 @@ public sealed class Templates
         t.EnemySpawner = t.Add(Inactive("CreateEnemys"));
         t.EnemySpawner.AddComponent<CreateEnemys>();
 
-        t.EnemyBullet = t.Add(Sprite("EnemyBullet", "ebullet_round", "Bullet", 0.8f));
-        t.EnemyBullet.AddComponent<MoveInLine>();
+        t.Explosion = t.Add(Sprite("Explosion", "explosion", "Effect", 1f));
+        t.Explosion.GetComponent<SpriteRenderer>()!.Additive = true;
+        t.Explosion.AddComponent<FrameCycle>().once = true;
+        t.Explosion.AddComponent<RecycleAfterTime>().time = 0.4f;
 
-        t.Enemy = t.Add(Sprite("Enemy", "enemy_chick", "Enemy", 1f));
-        t.Enemy.Tag = "Enemy";
-        t.Enemy.GetComponent<SpriteRenderer>()!.Size = new Vector2(0.62f, 0.62f);
-        var d = t.Enemy.AddComponent<Done_DestroyByContact>();
-        d.enemyshoot = t.Enemy.AddComponent<Enemyshoot>();
-        d.enemyshoot.bulletTemplate = t.EnemyBullet;
-        t.Enemy.AddComponent<FrameCycle>();
-
-        t.Rock = t.Add(Sprite("Rock", "enemy_blob", "Enemy", 1f));
-        t.Rock.Tag = "Enemy";
-        t.Rock.GetComponent<SpriteRenderer>()!.Color = new Color(0.62f, 0.56f, 0.5f, 1f);
-        var rd = t.Rock.AddComponent<Done_DestroyByContact>();
-        rd.scoreValue = 100;
-        rd.moveIn = t.Rock.AddComponent<MoveInLine>();
-        rd.moveIn.spin = 60f;
-
-        t.Creature = t.Add(Sprite("Creature", "enemy_bat", "Enemy", 1f));
-        t.Creature.Tag = "Enemy";
-        var cd = t.Creature.AddComponent<Done_DestroyByContact>();
-        cd.scoreValue = 100;
-        cd.moveIn = t.Creature.AddComponent<MoveInLine>();
-        cd.enemyshoot = t.Creature.AddComponent<Enemyshoot>();
-        cd.enemyshoot.bulletTemplate = t.EnemyBullet;
-        t.Creature.AddComponent<FrameCycle>();
+        var hostile = HostileTemplates.Make(t.Explosion, t.Bosses.Length);
+        t.All.AddRange(hostile.All);
+        t.EnemyBullet = hostile.EnemyBullet;
+        t.Enemy = hostile.Enemy;
+        t.Rock = hostile.Rock;
+        t.Creature = hostile.Creature;
+        var rd = t.Rock.GetComponent<Done_DestroyByContact>()!;
+        var cd = t.Creature.GetComponent<Done_DestroyByContact>()!;
 
         t.MeteoriteSpawner = t.Add(Inactive("CreateMeteorites"));
         var ms = t.MeteoriteSpawner.AddComponent<CreateMeteorites>();
@@ -77,32 +61,14 @@ public sealed class Templates
         for (int code = 1; code <= TemplateIds.MaxFormationCode; code++)
         {
             var f = t.Add(Inactive(TemplateIds.Formation(code)));
-            f.AddComponent<GridFormationStandIn>().code = code;
+            if (!FormationTable.AddTo(f, code)) f.AddComponent<GridFormationStandIn>().code = code;
             t.Formations[code] = f;
         }
 
-        for (int i = 0; i < t.Bosses.Length; i++)
-        {
-            var b = t.Add(Sprite(TemplateIds.Bosses[i], BossSprites[i % BossSprites.Length], "Enemy", 1f));
-            b.Tag = "Enemy";
-            b.Transform.LocalScale = new Vector3(2.2f);
-            var bd = b.AddComponent<Done_DestroyByContact>();
-            bd.isBoss = true;
-            bd.health = 150 + 60 * i;
-            bd.ScaleExplosion = 3f;
-            bd.enemyshoot = b.AddComponent<Enemyshoot>();
-            bd.enemyshoot.bulletTemplate = t.EnemyBullet;
-            bd.enemyshoot.firerate = 1.2f;
-            t.Bosses[i] = b;
-        }
+        for (int i = 0; i < t.Bosses.Length; i++) t.Bosses[i] = hostile.Bosses[i];
 
         t.PlayerBullet = t.Add(Sprite("PlayerBullet", "pbullet0", "Bullet", 1f));
         t.PlayerBullet.AddComponent<PlayerBullet>().OldTimeToLive = 1.2f;
-
-        t.Explosion = t.Add(Sprite("Explosion", "explosion", "Effect", 1f));
-        t.Explosion.GetComponent<SpriteRenderer>()!.Additive = true;
-        t.Explosion.AddComponent<FrameCycle>().once = true;
-        t.Explosion.AddComponent<RecycleAfterTime>().time = 0.4f;
 
         t.Present = t.Add(Sprite("Present", "pickup_power", "Foreground", 0.8f));
         t.Present.AddComponent<MoveInLine>();

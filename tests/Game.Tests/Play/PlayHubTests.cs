@@ -124,7 +124,7 @@ public class PlayHubTests
         var keep = hub.groupenemy[0]!.Transform.GetChild(0).GameObject.GetComponent<Done_DestroyByContact>()!;
         foreach (var g in hub.groupenemy)
             for (int i = g!.Transform.ChildCount - 1; i >= 0; i--)
-                if (g.Transform.GetChild(i).GameObject.GetComponent<Done_DestroyByContact>() is { } d && d != keep) d.No();
+                if (g.Transform.GetChild(i).GameObject.GetComponent<Done_DestroyByContact>() is { } d && d != keep) d.Kill();
         Assert.Equal(1, hub.soLuongEnemy);
         Engine.Tweens.TweenExtensions.KillTweens(keep.Transform);
         keep.Transform.Position = new System.Numerics.Vector3(hub.playerControll!.xMin, 4f, 0);

@@ -142,9 +142,11 @@ public class WaveFlowTests
         e.typeOption = option;
         hub.mandangchon = level;
         hub.SinhWave(hub.thongtinwave);
-        var f = p.Slot(0).transformChild(2).GetComponent<GridFormationStandIn>()!;
-        Assert.Equal(expected, f.timerun, 3);
-        Assert.Equal(option, f.newOption);
+        var formation = p.Slot(0).transformChild(2);
+        var (timerun, newOption) = formation.GetComponent<LV1_W1_ALL>() is { } f ? (f.timerun, f.newOption)
+            : (formation.GetComponent<GridFormationStandIn>()!.timerun, formation.GetComponent<GridFormationStandIn>()!.newOption);
+        Assert.Equal(expected, timerun, 3);
+        Assert.Equal(option, newOption);
         Assert.Equal(expected, e.timeRun, 3);
     }
 
@@ -210,8 +212,8 @@ public class WaveFlowTests
         else if (speedx < 0) Assert.Contains(m.vitritaothienthach, m.temp2);
         else Assert.Contains(m.vitritaothienthach, m.temp3);
         Assert.Equal(0.5f, rock.Transform.LocalScale.X, 3);
-        Assert.Equal(10 * 0.5f / m.coefficient, rock.health, 3);
-        Assert.Equal(-4f, rock.moveIn!.velocity.Y, 3);
+        Assert.Equal(10 * 0.5f / m.coefficient, rock.currentHealth, 3);
+        Assert.Equal(-4f, rock.moveIn!.speedy, 3);
         Assert.Same(p.Hub.groupenemy[0]!.Transform, rock.Transform.Parent);
     }
 

@@ -1,0 +1,118 @@
+using System.Numerics;
+using Engine;
+using Engine.Tweens;
+using Game.Play;
+
+namespace Game.Formations;
+
+/// <summary>
+/// The pieces formations are built from: finding the wave's spawner, taking enemies from a group,
+/// park points, path tweens, mirrored copies, slot moves and the pair step that flies two
+/// sub-groups as mirror images about x = 0.
+/// </summary>
+public static class FormationSteps
+{
+    /// <summary>The wave's spawner: the <see cref="CreateEnemys"/> on child 1 of the formation's slot, or null.</summary>
+    public static CreateEnemys? Spawner(Component formation)
+    {
+        var slot = formation.Transform.Parent;
+        if (slot == null || slot.ChildCount < 2) return null;
+        return slot.GetChild(1).GameObject.GetComponent<CreateEnemys>();
+    }
+
+    /// <summary>The first <paramref name="max"/> children of a group, in child order (fewer when it holds fewer).</summary>
+    public static List<Transform> Take(GameObject? group, int max = int.MaxValue)
+    {
+        var list = new List<Transform>();
+        if (group is not { IsAlive: true }) return list;
+        var t = group.Transform;
+        for (int i = 0; i < t.ChildCount && i < max; i++) list.Add(t.GetChild(i));
+        return list;
+    }
+
+    /// <summary>Splits the enemies into sub-groups of the given sizes, in order; missing enemies leave nulls.</summary>
+    public static Transform?[][] Split(IReadOnlyList<Transform> enemies, params int[] sizes)
+    {
+        var groups = new Transform?[sizes.Length][];
+        int k = 0;
+        for (int g = 0; g < sizes.Length; g++)
+        {
+            groups[g] = new Transform?[sizes[g]];
+            for (int i = 0; i < sizes[g]; i++, k++) groups[g][i] = k < enemies.Count ? enemies[k] : null;
+        }
+        return groups;
+    }
+
+    /// <summary>Puts every enemy on the park point (world, not scaled by the screen factor).</summary>
+    public static void Park(IEnumerable<Transform?> enemies, Vector3 at)
+    {
+        foreach (var e in enemies)
+            if (e != null) e.Position = at;
+    }
+
+    public static Vector3[] Scaled(Vector3[] points, float tile)
+    {
+        var r = new Vector3[points.Length];
+        for (int i = 0; i < points.Length; i++) r[i] = points[i] * tile;
+        return r;
+    }
+
+    /// <summary>The mirror image about x = 0 of a point list.</summary>
+    public static Vector3[] Mirrored(Vector3[] points)
+    {
+        var r = new Vector3[points.Length];
+        for (int i = 0; i < points.Length; i++) r[i] = new Vector3(-points[i].X, points[i].Y, points[i].Z);
+        return r;
+    }
+
+    public static Vector3 Mirrored(Vector3 p) => new(-p.X, p.Y, p.Z);
+
+    /// <summary>
+    /// Puts the enemy on P0 and starts a path tween of its world position through P1 … Pm: Catmull-Rom
+    /// (or linear), not orienting, resolution 10, linear ease unless one is given.
+    /// </summary>
+    public static Tween FlyPath(Transform enemy, Vector3[] points, float duration, float delay,
+        PathType type = PathType.CatmullRom, int resolution = 10, Ease ease = Ease.Linear)
+    {
+        enemy.Position = points[0];
+        var nodes = points.Length > 1 ? points[1..] : points;
+        return enemy.PathTo(nodes, duration, type, resolution: resolution).SetEase(ease).SetDelay(delay);
+    }
+
+    /// <summary>
+    /// A move of the enemy's world position to its slot (default ease); when it starts it stops the
+    /// path tween the enemy may still be flying, so the slot always wins.
+    /// </summary>
+    public static Tween SlotMove(Transform enemy, Vector3 slot, float duration, float delay, Tween? path)
+    {
+        return enemy.MoveTo(slot, duration).SetDelay(delay).OnStart(() => path?.Kill());
+    }
+
+    /// <summary>
+    /// One pair step: enemy i of <paramref name="first"/> flies <paramref name="points"/>(i) × tile and enemy
+    /// i of <paramref name="second"/> the mirrored copy, both with start delay 0.1·i; with a slot, each then
+    /// moves into it (the second into the mirrored slot) with start delay 0.1·i + <paramref name="baseDuration"/>.
+    /// </summary>
+    public static void PairStep(Transform?[] first, Transform?[]? second, Func<int, Vector3[]> points, float time, float baseDuration,
+        float tile, Func<int, Vector3>? slot = null, float slotMoveDuration = 1f)
+    {
+        int n = Math.Max(first.Length, second?.Length ?? 0);
+        for (int i = 0; i < n; i++)
+        {
+            var pts = Scaled(points(i), tile);
+            float delay = 0.1f * i;
+            float duration = time + baseDuration;
+            Vector3? at = slot != null ? slot(i) * tile : null;
+            if (i < first.Length && first[i] is { } a)
+            {
+                var path = FlyPath(a, pts, duration, delay);
+                if (at is { } s) SlotMove(a, s, slotMoveDuration, delay + baseDuration, path);
+            }
+            if (second != null && i < second.Length && second[i] is { } b)
+            {
+                var path = FlyPath(b, Mirrored(pts), duration, delay);
+                if (at is { } s) SlotMove(b, Mirrored(s), slotMoveDuration, delay + baseDuration, path);
+            }
+        }
+    }
+}

@@ -156,6 +156,8 @@ public static class EndPanels
         block.Color = new Color(0, 0, 0, 0);
         hub.RayCastTarget_NoColor = block.GameObject;
 
+        if (world.Services.Get<GameConfig>()?.DeveloperMode == true) DeveloperPanel.Build(canvas, hub);
+
         foreach (var go in new[] { hub.darkGroundInGame, hub.TitleCoinAndGem, hub.VictoryStep1, hub.VictoryPanel, hub.GameOverPanel, hub.nentrong2,
                      home.GameObject, replay.GameObject, next.GameObject, cont.GameObject, hub.X2, hub.X2ByVideoBtn, hub.BoxVictory, hub.firstBonus,
                      video.GameObject, block.GameObject, play.GameObject })
@@ -194,7 +196,7 @@ public static class EndPanels
 
         var tut = Ui.Image(canvas, "SaveMeTutorial", "ui_panel", new Vector2(0, 20), new Vector2(440, 360), null, ImageType.Sliced);
         Ribbon(tut, Word("SAVE_ME", "Save me!").ToUpperInvariant(), Gold, "ui_button_blue");
-        Ui.Text(tut, "Text", Word("DoYouWant1", "Your fighter is down! Revive it for free this time."), new Vector2(0, 50), new Vector2(380, 120), 26, Color.White);
+        Ui.Text(tut, "Text", string.IsNullOrEmpty(hub.language?.DoYouWant1) ? "Your fighter is down! Revive it for free this time." : hub.language!.DoYouWant1, new Vector2(0, 50), new Vector2(380, 120), 26, Color.White);
         var free = Ui.Button(tut, "Free", "ui_button_green", "FREE", new Vector2(0, -100), new Vector2(240, 78), 36);
         free.OnClick.AddListener(hub.TutorialSaveMeDone);
         hub.SaveMeTutorial = tut.GameObject;

@@ -430,8 +430,19 @@ public partial class Done_GameController
         }
     }
 
+    /// <summary>Where the replay and home buttons stand on the victory and the defeat panels.</summary>
+    public System.Numerics.Vector2 positionPlayAgainVictory = new(0, -190), positionPlayAgainDefeat = new(80, -190);
+    public System.Numerics.Vector2 positionHomeVictory = new(-150, -190), positionHomeDefeat = new(-80, -190);
+
+    internal void PlaceEndButtons(bool victory)
+    {
+        if (playAgain?.GetComponent<RectTransform>() is { } r) r.AnchoredPosition = victory ? positionPlayAgainVictory : positionPlayAgainDefeat;
+        if (three_Btn_on_victory_boss[0]?.GetComponent<RectTransform>() is { } h) h.AnchoredPosition = victory ? positionHomeVictory : positionHomeDefeat;
+    }
+
     private void ShowDefeatEndButtons()
     {
+        PlaceEndButtons(false);
         UpgradeIngame?.SetActive(true);
         playAgain?.SetActive(true);
         RayCastTarget_NoColor?.SetActive(false);

@@ -155,6 +155,7 @@ public partial class Done_GameController
         int shown = tiencong + BonusCoin;
         if (P.Present(SaveKeys.X2Coin)) shown *= 2;
         language?.Set(VictoryCoinValue, ScoreText(shown));
+        PlaceEndButtons(true);
         three_Btn_on_victory_boss[0]?.SetActive(true);
         if (mandangchon + 2 != LEVEL_CAN_NOT_PLAY) three_Btn_on_victory_boss[1]?.SetActive(true);
         yield return null;
@@ -223,6 +224,7 @@ public partial class Done_GameController
         language?.Set(VictoryTotalValue, time_level.ToString(CultureInfo.InvariantCulture));
         if (language != null) language.Set(VictoryTotalTitle, language.TimeInGame);
         yield return new WaitForSeconds(0.5f);
+        PlaceEndButtons(true);
         foreach (var b in three_Btn_on_victory_boss) b?.SetActive(true);
         yield return null;
         UpgradeIngame?.SetActive(true);

@@ -100,6 +100,7 @@ public static class GameRuntime
         Game.Play.DevEnemyClearer.Register(developerMode);
         Game.Player.FighterRig.Register(developerMode);
         Game.Menu.MenuScene.RegisterCommands();
+        Game.Play.PlayCommands.Register(developerMode);
     }
 
     /// <summary>Start-up: the studio mark, the loading screen, then "GamePlay".</summary>

@@ -124,11 +124,12 @@ public partial class Done_GameController : Component, ILevelBound
 
     // labels
     public PlayLabel? ParameterScore, ParameterBonusTitleText, ParameterTimeValue, ParameterDificulty, ParametterLevel_title;
-    public PlayLabel? NameLevelOnWave1Campaign, ParameterWave, Parametersomang, titleCoinAndGemCoinsText, titleCoinAndGemgemsText;
+    public PlayLabel? NameLevelOnWave1Campaign, ParameterWave, Parametersomang;
+    public ITextLabel? titleCoinAndGemCoinsText, titleCoinAndGemgemsText;
     public PlayLabel?[] starCampaign = Array.Empty<PlayLabel?>();
     public PlayLabel? MiniShopLV_name, MiniShopRewardValue, MiniShopWaves, LockReason;
     public PlayLabel?[] Request = new PlayLabel?[3];
-    public PlayLabel? time_total, VictoryTotalValue, DefeatScoreValue;
+    public ITextLabel? time_total, VictoryTotalValue, DefeatScoreValue;
 
     /// <summary>The in-play sound names of the bank (first-wave fly-past, warning).</summary>
     public string fly2 = "shot5";
@@ -405,6 +406,7 @@ public partial class Done_GameController : Component, ILevelBound
         Array.Clear(quasudung);
         Game_state = false;
         if (ControlSkin.controlSkin != null) ControlSkin.controlSkin.ISTEST = false;
+        ResetEndScreens();
     }
 
     /// <summary>A small explosion picture where an enemy died.</summary>

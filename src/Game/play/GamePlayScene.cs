@@ -66,6 +66,8 @@ public static class GamePlayScene
         Hud.Build(root, hub);
         // the menu side: home, level map, roster, reward popup, ads (its pre-level panel replaces the HUD's)
         MenuScene.Build(world, root, hub);
+        EndPanels.Build(world, hub);
+        Services(root);
 
         // the level data and the templates its waves are built from
         var data = WaveTables.Create(world, hub, root.Transform);
@@ -94,6 +96,13 @@ public static class GamePlayScene
             if (w != world || Done_GameController.Current is not { IsAlive: true } h || h.World != world) return;
             dump.Set("play", h.Record.ToJson(h));
         };
+    }
+
+    /// <summary>The services facade and the analytics outlet of the play scene, unless an earlier scene left them.</summary>
+    private static void Services(GameObject root)
+    {
+        if (!FrameWorld.IsLive(PushMessaging.current)) root.CreateChild("PushMessaging").AddComponent<PushMessaging>();
+        if (!FrameWorld.IsLive(Rz_Interface.Current)) root.CreateChild("Rz_Interface").AddComponent<Rz_Interface>();
     }
 
     private static void Fill(ImportXML table, Templates t)

@@ -26,6 +26,15 @@ public sealed class PlayRecord
     public int Warnings;
     public int Presents;
 
+    // how the level ended
+    public string Outcome = "";
+    public int CoinsPaid, LivesUsed, Revives, RevivePopups, DefenceSaves, Interstitials;
+    public readonly List<string> LevelRecords = new();
+    /// <summary>The end buttons pressed, in order, across levels of the run.</summary>
+    public readonly List<string> Navigation = new();
+    /// <summary>The LevelCodes started in this run, in order.</summary>
+    public readonly List<int> Started = new();
+
     public void BeginLevel(Done_GameController hub)
     {
         PlayMode = hub.TypeModePlay;
@@ -33,6 +42,10 @@ public sealed class PlayRecord
         LevelCode = hub.TypeModePlay switch { 0 => hub.mandangchon + 1, 1 => hub.mandangchon + 501, _ => hub.mandangchon + 1001 };
         EndReached = false;
         EndReachedAt = -1;
+        Outcome = "";
+        CoinsPaid = LivesUsed = Revives = RevivePopups = DefenceSaves = Interstitials = 0;
+        LevelRecords.Clear();
+        Started.Add(LevelCode);
         Waves.Clear();
         Skipped.Clear();
     }
@@ -77,6 +90,34 @@ public sealed class PlayRecord
             ["lives"] = hub.heartNumberOfCharacters,
             ["waves"] = waves,
             ["skipped"] = new JsonArray(Skipped.Select(s => (JsonNode?)JsonValue.Create(s)).ToArray()),
+            ["outcome"] = Outcome,
+            ["coinsPaid"] = CoinsPaid,
+            ["livesUsed"] = LivesUsed,
+            ["revives"] = Revives,
+            ["revivePopups"] = RevivePopups,
+            ["defenceSaves"] = DefenceSaves,
+            ["interstitials"] = Interstitials,
+            ["levelRecords"] = Strings(LevelRecords),
+            ["navigation"] = Strings(Navigation),
+            ["started"] = new JsonArray(Started.Select(c => (JsonNode?)JsonValue.Create(c)).ToArray()),
+            ["progress"] = Progress(hub),
         };
+    }
+
+    private static JsonArray Strings(IEnumerable<string> items) => new(items.Select(s => (JsonNode?)JsonValue.Create(s)).ToArray());
+
+    /// <summary>The saved keys a level's end writes, as they stand now.</summary>
+    private static JsonObject Progress(Done_GameController hub)
+    {
+        var p = hub.P;
+        var o = new JsonObject();
+        foreach (var k in new[] { "level_name", "Star_Campaign", "gold", "gem", "countDie", "totalscore", "Q1", "Q2", "Q5", "Q100", "GoldCollect", "GoldSpend", "TutorialSaveMe" })
+            o[k] = p.Int(k);
+        for (int i = 0; i < 40; i++)
+        {
+            foreach (var prefix in new[] { "highscore", "level_name_hard", "level_name_hell" })
+                if (p.Present(prefix + i)) o[prefix + i] = p.Int(prefix + i);
+        }
+        return o;
     }
 }

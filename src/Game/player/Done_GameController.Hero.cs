@@ -80,14 +80,6 @@ public partial class Done_GameController
 
     // ---------------- lives and coins ----------------
 
-    public void congmang(int n)
-    {
-        heartNumberOfCharacters += n;
-        Updatemang();
-    }
-
-    public void Updatemang() => language?.Set(Parametersomang, heartNumberOfCharacters.ToString());
-
     public void AddCoinBonus(int n)
     {
         BonusCoin += n;
@@ -389,15 +381,6 @@ public partial class Done_GameController
             if (pool != null) pool.ReleasePooledObject(b);
             else b.SetActive(false);
         }
-    }
-
-    /// <summary>The end of a spawn: 6 s of invulnerability, the weapon re-armed at its level, and the next death let through.</summary>
-    public IEnumerator ArmFighter()
-    {
-        doneDestroyByContact1?.vodich(6);
-        yield return null;
-        Addition_Bullet(0);
-        Game.Enemies.Done_DestroyByContact.isDie = false;
     }
 
     /// <summary>The hero state's part of the hub's frame: the power gauge.</summary>

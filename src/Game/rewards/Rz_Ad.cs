@@ -102,6 +102,8 @@ public sealed class SimulatedAdProvider : Component, IAdProvider
         var config = world.Services.Get<GameConfig>();
         var store = world.Services.Get<SettingsStore>();
         string? mode = store?.GetString("AdSimulation") is { Length: > 0 } s ? s : config?.Extra.GetValueOrDefault("AdSimulation");
+        // Headless runs (tests, scripted checks) have no one to watch: the simulated video completes at once.
+        if (mode == null && world.Services.Get<Game.Boot.RunOptions>()?.Headless == true) mode = "instant";
         p.Mode = ParseMode(mode);
         if (config?.Extra.GetValueOrDefault("AdVideoSeconds") is { } secs &&
             float.TryParse(secs, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out var f) && f is >= 0 and <= 60)

@@ -46,13 +46,8 @@ public partial class Rz_Interface
         switch (id)
         {
             case 0:
-                if (hub != null)
-                {
-                    hub.VideoRevive();
-                    hub.congmang(2);
-                    hub.hoisinh();
-                    for (int i = 0; i < hub.LVBulletEachHero.Length; i++) hub.LVBulletEachHero[i] = Math.Max(1, hub.LVBulletEachHero[i] - 1);
-                }
+                // the hub pays a revive: two lives, a spawn, bullet levels one lower (never below 1), then the clock
+                hub?.VideoRevive();
                 Log.Info("Xem quang cao hoi sinh");
                 LogEventString("Reward_Replay");
                 break;

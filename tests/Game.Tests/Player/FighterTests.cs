@@ -188,7 +188,7 @@ public class HeroStateTests
     private static PlayWorld Running(params (string, string)[] extra)
     {
         var p = new PlayWorld(1, false, new[] { ("Touch", "2"), ("damua1", "1"), ("upgradeAll1", "3"), ("damua2", "1"), ("upgradeAll2", "3") }.Concat(extra).ToArray());
-        p.Run(2f);
+        p.Run(6.5f); // past the first spawn, which re-arms the fighter at 6 s
         Aside(p);
         return p;
     }
@@ -288,7 +288,7 @@ public class ContactTests
     private static PlayWorld Running()
     {
         var p = new PlayWorld(1, false, ("Touch", "2"), ("damua1", "1"), ("upgradeAll1", "4"));
-        p.Run(8f);   // the spawn protection is over
+        p.Run(13f);  // the first spawn (6 s) and its protection (6 s) are over
         HeroStateTests.Aside(p);
         return p;
     }

@@ -95,7 +95,11 @@ public static class GameRuntime
     }
 
     /// <summary>The game's script commands (the developer ones only in developer mode); call before a script is parsed.</summary>
-    public static void RegisterCommands(bool developerMode) => Game.Play.DevEnemyClearer.Register(developerMode);
+    public static void RegisterCommands(bool developerMode)
+    {
+        Game.Play.DevEnemyClearer.Register(developerMode);
+        if (developerMode) Game.Enemies.HostileDev.Register();
+    }
 
     /// <summary>Start-up: the studio mark, the loading screen, then "GamePlay".</summary>
     private static void RegisterStartup(World world)

@@ -317,6 +317,7 @@ public class Done_DestroyByContact : Electric, PauseFire, IHealthAndContact
     public void Vacham(float dame)
     {
         if (isDead) return;
+        dame *= HostileDev.DamageScale;
         var hub = controller ?? Done_GameController.Current;
         HitReaction();
         if (hub != null && hub.player is { ActiveInHierarchy: true } && CanTakeDameBecauseEndWaveBoss && !hub.isPlayerDie)

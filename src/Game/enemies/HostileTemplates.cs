@@ -30,6 +30,7 @@ public sealed class HostileTemplates
     public static HostileTemplates Make(GameObject explosion, int bossCount)
     {
         var h = new HostileTemplates();
+        HostileDev.Reset();
         h.EnemyBullet = h.Add(Bullet("EnemyBullet", "ebullet_round", true));
         h.PatternBullets = PatternTemplates.Create(PatternBody);
         foreach (var b in h.PatternBullets.Values) h.Add(b);

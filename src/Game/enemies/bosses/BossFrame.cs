@@ -90,10 +90,18 @@ public abstract class EmitterBoss : Component, BossInterface
     /// <summary>The health set-up has run for this life.</summary>
     public bool HealthGiven { get; protected set; }
 
+    /// <summary>The shots of the boss's lists as they ran, in order (the run record shows them).</summary>
+    public readonly List<BossShotEvent> Fired = new();
+
+    /// <summary>Lives of this boss that ended in its death.</summary>
+    public int Deaths { get; private set; }
+
     protected override void Awake()
     {
         done = GetComponent<Done_DestroyByContact>();
         controller = Done_GameController.Current;
+        BossShotTrace.Attach(this);
+        BossShotTrace.HookDump();
     }
 
     protected override void OnEnable()
@@ -142,9 +150,15 @@ public abstract class EmitterBoss : Component, BossInterface
 
     protected override void OnDisable()
     {
+        NoteDeath();
         firing?.StopShotRoutine();
         for (int k = 0; k < 3; k++) BossFrame.EmitterSlot(Transform, k)?.SetActive(false);
         dokho = 0;
+    }
+
+    protected void NoteDeath()
+    {
+        if (done is { isDead: true }) Deaths++;
     }
 }
 

@@ -148,6 +148,7 @@ public class DelayScalingBoss : EmitterBoss
 
     protected override void OnDisable()
     {
+        NoteDeath();
         firing?.StopShotRoutine();
         dokho = 0;
     }

@@ -98,6 +98,8 @@ public static class GameRuntime
     public static void RegisterCommands(bool developerMode)
     {
         Game.Play.DevEnemyClearer.Register(developerMode);
+        Game.Player.FighterRig.Register(developerMode);
+        Game.Menu.MenuScene.RegisterCommands();
         if (developerMode) Game.Enemies.HostileDev.Register();
     }
 

@@ -91,8 +91,10 @@ public class MoveInLine : Component
 }
 
 /// <summary>A coin dropped by a dying enemy: kicked up, falls, and is collected by the fighter ("DuiGa").</summary>
-public class AddForce : Component
+public class AddForce : Component, Game.Player.ICoinPickup
 {
+    int Game.Player.ICoinPickup.sotien => sotien;
+
     public Rigidbody2D? myRigibody;
     public SpriteRenderer? myImage;
     public float heso = 1000f;
@@ -134,8 +136,8 @@ public class AddForce : Component
 
     protected override void OnTriggerEnter2D(Collider2D other)
     {
+        // The fighter takes coins through its own contacts; the remover below the screen takes the rest.
         if (other.Tag == "XoaDuiGa") ObjectPool.Recycle(GameObject);
-        else if (other.Tag is "Player" or "battu") Collect();
     }
 
     protected override void Update()

@@ -1,7 +1,7 @@
 using System.Collections;
 using Engine;
 using Engine.Tweens;
-using Game.Fighter;
+using Game.Player;
 using Game.Frame;
 using Game.Menu;
 

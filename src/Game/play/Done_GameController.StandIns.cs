@@ -3,7 +3,7 @@ using System.Numerics;
 using Engine;
 using Engine.Tweens;
 using Game.Enemies;
-using Game.Fighter;
+using Game.Player;
 using Game.Frame;
 
 namespace Game.Play;
@@ -25,75 +25,11 @@ public partial class Done_GameController
         player.SetActive(true);
         playerdied = false;
         isPlayerDie = false;
-        Done_DestroyByContact.isDie = false;
         player.Transform.Position = new Vector3(0, -6f, 0);
         player.Transform.MoveTo(FighterHome, solandunghoisinh2 == 0 ? 1.5f : 0.8f).SetId(123);
         solandunghoisinh2++;
-        foreach (var w in TurnOf) w?.congdan(LVBulletEachHero[Math.Clamp(loaibaybay, 0, 19)]);
-    }
-
-    public void congmang(int n)
-    {
-        heartNumberOfCharacters += n;
-        Updatemang();
-    }
-
-    public void Updatemang() => language?.Set(Parametersomang, heartNumberOfCharacters.ToString());
-
-    public void Addition_Bullet(int n)
-    {
-        if (!Game_state) return;
-        if (!power)
-        {
-            for (int h = 0; h < 7; h++)
-            {
-                int cap = Math.Max(1, P.Int(SaveKeys.UpgradeAll(h)));
-                LVBulletEachHero[h] = Math.Clamp(LVBulletEachHero[h] + n, 1, Math.Max(cap, LVBulletEachHero[h]));
-            }
-        }
-        TurnOf[loaibaybay]?.congdan(LVBulletEachHero[loaibaybay]);
-        Updatedan();
-    }
-
-    public void Updatedan() { }
-
-    public void Turn_Off_Fire()
-    {
-        power = false;
-        foreach (var w in TurnOf) w?.TurnOffFire();
-    }
-
-    public void Translate_Type_Player(int chon)
-    {
-        if (chon is < 0 or > 6) return;
-        bool owned = P.Int(SaveKeys.Damua(chon)) != 0;
-        if (owned && (!isCanBeTranslate || chon == loaibaybay)) return;
-        isCanBeTranslate = false;
-        ShowImagePlayer(chon);
-        TurnOf[chon]?.congdan(LVBulletEachHero[chon]);
-    }
-
-    public void ShowImagePlayer(int a)
-    {
-        loaibaybay = Math.Clamp(a, 0, 6);
-        HideImagePlayer();
-        play[loaibaybay]?.SetActive(true);
-    }
-
-    public void HideImagePlayer()
-    {
-        foreach (var p in play) p?.SetActive(false);
-    }
-
-    public void HideSetHeroBegin() { }
-
-    public void Destroy_item_bullet() { }
-
-    public void UtimateSkill() => Log.Info("ultimate skill");
-
-    public void DestroyBySkillAddBtn(int typeHero, int NoSkillOfHero)
-    {
-        if (typeHero is >= 0 and < 7) TurnOf[typeHero]?.Skill();
+        Turn_Off_Fire();
+        StartRoutine(ArmFighter());
     }
 
     // ---- boosters ----

@@ -3,7 +3,7 @@ using Engine;
 using Engine.Audio;
 using Engine.Tweens;
 using Game.Enemies;
-using Game.Fighter;
+using Game.Player;
 using Game.Frame;
 using Game.LevelData;
 using Game.Menu;
@@ -246,6 +246,7 @@ public partial class Done_GameController : Component, ILevelBound
         }
         Time.TargetFrameRate = 60;
         LastEnemyRescue(dt);
+        HeroStep();
         if (DeveloperMode) DeveloperKeys();
     }
 
@@ -383,6 +384,8 @@ public partial class Done_GameController : Component, ILevelBound
         Destroy_item_bullet();
         datlaiitem();
         player?.SetActive(false);
+        doneDestroyByContact1?.DefaultImmotal();
+        ResetSkills();
         if (playerControll != null) playerControll.iscontrol = true;
         Reset_text();
         power = false;

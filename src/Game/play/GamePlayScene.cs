@@ -5,7 +5,7 @@ using Engine.Runner;
 using Engine.Scripting;
 using Game.Boot;
 using Game.Enemies;
-using Game.Fighter;
+using Game.Player;
 using Game.Formations;
 using Game.Frame;
 using Game.LevelData;
@@ -52,29 +52,20 @@ public static class GamePlayScene
         var t = Templates.Make();
         hub.explosionTemplate = t.Explosion;
 
-        // menu, presents, tournament stand-ins
-        var ui = root.CreateChild("UIcontroler").AddComponent<UIcontroler>();
-        hub.UIcontrol = ui;
-        var nodes = root.CreateChild("LevelMapNodes");
-        ui.allLV = new controler_spin_levelmap?[TemplateIds.CampaignLevels];
-        for (int i = 0; i < ui.allLV.Length; i++)
-        {
-            var node = nodes.CreateChild((i + 1).ToString(), new Vector3(MathF.Sin(i * 0.9f) * 1.8f, -4 + i * 0.9f, 0));
-            ui.allLV[i] = node.AddComponent<controler_spin_levelmap>();
-        }
-        hub.chosenLvByRayCast = root.CreateChild("NodePicker").AddComponent<ChosenLvByRayCast>();
         root.CreateChild("ControlSkin").AddComponent<ControlSkin>();
         var gifts = root.CreateChild("GivePresent").AddComponent<GivePresentToIntroduce>();
         gifts.present = t.Present;
         hub.givePresentToIntroduce = gifts;
         hub.touraments = root.CreateChild("Tournament").AddComponent<SetLineTouraments>();
         hub.shopTournaments = root.CreateChild("ShopTournaments").AddComponent<ShopTournaments>();
-        hub.Campaign = root.CreateChild("Campaign");
         hub.campaign2 = root.CreateChild("PlayBackdrop");
         hub.inGame = root.CreateChild("InGame");
 
-        BuildFighter(root, hub, t);
+        FighterRig.Build(root, hub, t);
+        Game.Enemies.HostileScene.UpdateSkillEachHero = hub.UpdateSkillEachHero;
         Hud.Build(root, hub);
+        // the menu side: home, level map, roster, reward popup, ads (its pre-level panel replaces the HUD's)
+        MenuScene.Build(world, root, hub);
 
         // the level data and the templates its waves are built from
         var data = WaveTables.Create(world, hub, root.Transform);
@@ -89,7 +80,6 @@ public static class GamePlayScene
 
         foreach (var template in t.All) ObjectPool.CreatePool(template, 0);
         ObjectPool.CreatePool(t.Enemy, 40);
-        ObjectPool.CreatePool(t.PlayerBullet, 30);
 
         var options = world.Services.Get<RunOptions>();
         var firstPlay = hubGo.AddComponent<FirstPlay>();
@@ -128,39 +118,9 @@ public static class GamePlayScene
         to.TaoThienthach = from.TaoThienthach;
         to.typeMoveEnemy = from.typeMoveEnemy;
     }
-
-    private static void BuildFighter(GameObject root, Done_GameController hub, Templates t)
-    {
-        var player = root.CreateChild("Fighter", Done_GameController.FighterHome);
-        player.Tag = "Player";
-        hub.player = player;
-        hub.playerControll = player.AddComponent<PlayerControll>();
-        for (int h = 0; h < 7; h++)
-        {
-            var gun = player.AddComponent<PlayerGunStandIn>();
-            gun.hero = h;
-            gun.bullet = t.PlayerBullet;
-            var img = player.CreateChild("play" + h);
-            var sr = img.AddComponent<SpriteRenderer>();
-            sr.Sprite = "hero" + h;
-            sr.SortingLayer = "Player";
-            img.Transform.LocalScale = new Vector3(0.85f);
-            img.SetActive(h == 0);
-            hub.play[h] = img;
-        }
-        var flame = player.CreateChild("Flame", new Vector3(0, -0.45f, 0));
-        var fs = flame.AddComponent<SpriteRenderer>();
-        fs.Sprite = "part_flame";
-        fs.SortingLayer = "Player";
-        fs.SortingOrder = -1;
-        fs.Additive = true;
-        fs.Color = new Color(1f, 0.7f, 0.35f, 0.85f);
-        flame.AddComponent<Flicker>();
-        player.SetActive(false);
-    }
 }
 
-/// <summary>Starts the level asked for on the command line, else the next level of the saved progress.</summary>
+/// <summary>Starts the level asked for on the command line; a first run flies level 1; otherwise the main menu opens.</summary>
 public sealed class LevelLauncher : Component
 {
     public int? code;
@@ -181,7 +141,13 @@ public sealed class LevelLauncher : Component
             firstPlay.Begin();
             yield break;
         }
-        int c = code ?? Math.Clamp(hub.P.Int(SaveKeys.LevelName) + 1, 1, hub.LEVEL_CAN_NOT_PLAY - 1);
+        if (code == null)
+        {
+            // a returning player starts from the main menu and picks levels on the map
+            hub.UIcontrol?.ShowHome();
+            yield break;
+        }
+        int c = code.Value;
         hub.Record.LevelCode = c;
         hub.luachontenman(c);
         if (hub.ChosenLvCampaign && Done_GameController.Classify(c, hub.LEVEL_CAN_NOT_PLAY) is LevelChoice.Campaign or LevelChoice.MiniShop or LevelChoice.Tournament)

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Engine;
 using Game.Enemies;
-using Game.Fighter;
 using Game.Formations;
 using Game.Frame;
 using Game.LevelData;
@@ -13,7 +12,7 @@ public sealed class Templates
 {
     public GameObject Level = null!, WaveSlot = null!, Title = null!, EnemySpawner = null!, MeteoriteSpawner = null!;
     public GameObject?[] Formations = new GameObject?[TemplateIds.MaxFormationCode + 1];
-    public GameObject Enemy = null!, Rock = null!, Creature = null!, PlayerBullet = null!, EnemyBullet = null!, Explosion = null!, Present = null!;
+    public GameObject Enemy = null!, Rock = null!, Creature = null!, EnemyBullet = null!, Explosion = null!, Present = null!;
     public GameObject[] Bosses = new GameObject[TemplateIds.BossCount];
     public readonly List<GameObject> All = new();
 
@@ -67,8 +66,6 @@ public sealed class Templates
 
         for (int i = 0; i < t.Bosses.Length; i++) t.Bosses[i] = hostile.Bosses[i];
 
-        t.PlayerBullet = t.Add(Sprite("PlayerBullet", "pbullet0", "Bullet", 1f));
-        t.PlayerBullet.AddComponent<PlayerBullet>().OldTimeToLive = 1.2f;
 
         t.Present = t.Add(Sprite("Present", "pickup_power", "Foreground", 0.8f));
         t.Present.AddComponent<MoveInLine>();

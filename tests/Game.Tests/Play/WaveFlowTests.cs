@@ -36,7 +36,7 @@ public class WaveFlowTests
         p.Run(3f);
         Assert.False(p.Slot(0).transformChild(0).ActiveSelf);
         Engine.SettingsStore store = p.World.Services.Get<Engine.SettingsStore>()!;
-        Fighter.PlayerControll.isRun = true;
+        Game.Player.PlayerControll.isRun = true;
         p.Run(0.1f);
         Assert.Equal(2, store.GetInt("Touch"));
         p.Run(1.6f);

@@ -1,4 +1,4 @@
-namespace Game.Fighter;
+namespace Game.Player;
 
 /// <summary>The weapon of one hero, as play drives it.</summary>
 public interface Turn_Off_Fire

@@ -241,7 +241,8 @@ public sealed class HostileTemplates
         var emitters = go.CreateChild("emitters", new Vector3(0, -0.6f, 0));
         BossEmitters.Author(type, emitters, h.PatternBullets, round);
         // child 3: health bar holder → back → fill
-        var holder = go.CreateChild("bar", new Vector3(0, 1.25f, 0));
+        // below the figure: above it the bar would sit under the HUD at the top of the screen
+        var holder = go.CreateChild("bar", new Vector3(0, -1.05f, 0));
         var back = holder.CreateChild("back");
         var bb = back.AddComponent<SpriteRenderer>();
         bb.Sprite = "boss_bar_back";

@@ -101,6 +101,7 @@ public static class GameRuntime
         Game.Player.FighterRig.Register(developerMode);
         Game.Menu.MenuScene.RegisterCommands();
         Game.Play.PlayCommands.Register(developerMode);
+        if (developerMode) Game.Enemies.HostileDev.Register();
     }
 
     /// <summary>Start-up: the studio mark, the loading screen, then "GamePlay".</summary>

@@ -4,6 +4,7 @@ using Engine;
 using Engine.Physics;
 using Engine.Animation;
 using Engine.Tweens;
+using Game.Enemies.Patterns;
 using Game.Frame;
 using Game.LevelData;
 using Game.Play;
@@ -281,7 +282,7 @@ public class Done_DestroyByContact : Electric, PauseFire, IHealthAndContact
         holder.GameObject.SetActive(true);
         for (int i = 0; i < 3 && i < holder.ChildCount; i++)
         {
-            var shot = holder.GetChild(i).GameObject.GetComponentInChildren<EmitterShot>(true);
+            var shot = holder.GetChild(i).GameObject.GetComponentInChildren<JexaNwayShot>(true);
             if (shot == null) continue;
             shot._BulletNum = soluonggai1;
             shot._BetweenAngle = HostileRules.SpikeSpacing(soluonggai1);
@@ -316,6 +317,7 @@ public class Done_DestroyByContact : Electric, PauseFire, IHealthAndContact
     public void Vacham(float dame)
     {
         if (isDead) return;
+        dame *= HostileDev.DamageScale;
         var hub = controller ?? Done_GameController.Current;
         HitReaction();
         if (hub != null && hub.player is { ActiveInHierarchy: true } && CanTakeDameBecauseEndWaveBoss && !hub.isPlayerDie)
@@ -420,9 +422,8 @@ public class Done_DestroyByContact : Electric, PauseFire, IHealthAndContact
         {
             int pick = HostileRules.Random(World).Range(0, Math.Min(3, holder.ChildCount));
             var spikes = holder.GetChild(pick).GameObject;
-            // the spikes fly out from where the hedgehog died, even though it leaves the scene
-            spikes.GetComponentInChildren<IShotRoutine>(true)?.StartShotRoutine();
-            FireSpikesDetached(spikes);
+            // the spike line leaves in the frame of the death, so the bullets are out before the hedgehog is recycled
+            spikes.GetComponentInChildren<JexaShotCtrl>(true)?.StartShotRoutine();
         }
         if (isTrung)
         {
@@ -444,21 +445,6 @@ public class Done_DestroyByContact : Electric, PauseFire, IHealthAndContact
             HostileSounds.Play("nguoi", 0.45f);
         }
         else HostileSounds.Play("thienthach_die", 0.45f);
-    }
-
-    /// <summary>The spike shots fire from a loose copy at the death point, since the hedgehog itself is recycled.</summary>
-    private void FireSpikesDetached(GameObject spikes)
-    {
-        var shot = spikes.GetComponentInChildren<EmitterShot>(true);
-        if (shot == null || shot._BulletTemplate == null) return;
-        var rnd = HostileRules.Random(World);
-        foreach (var (angle, speed, _) in shot.Plan(rnd, 180f))
-        {
-            var go = ObjectPool.Spawn(shot._BulletTemplate, Transform.Position);
-            if (chuadan != null) go.Transform.SetParent(chuadan, true);
-            go.GetComponent<EmitterBullet>()?.Launch(angle, speed, shot._AccelerationSpeed, 0, 0, 0);
-        }
-        spikes.GetComponentInChildren<IShotRoutine>(true)?.StopShotRoutine();
     }
 
     private void BreakEgg()
@@ -584,7 +570,7 @@ public class Done_DestroyByContact : Electric, PauseFire, IHealthAndContact
         var target = isPelvin && Transform.Parent != null ? Transform.Parent.GameObject : GameObject;
         if (isPelvin)
         {
-            ObjectPool.Recycle(target);
+            JexaObjectPool.Instance.ReleasePooledObject(target);
             return;
         }
         currentHealth = OriginalHealth = 1e6f;

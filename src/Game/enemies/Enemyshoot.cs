@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Engine;
 using Engine.Physics;
+using Game.Enemies.Patterns;
 using Game.Frame;
 using Game.Play;
 
@@ -29,8 +30,9 @@ public class Enemyshoot : Component
     public bool CanbeFireSingleBulet;
     public Vector3 b;
     public bool isDuoi, isNhieutia;
-    public IShotRoutine? Danduoi, DanNhieutia;
-    public EmitterShot? jexaHomingShot, jexaNwayShot;
+    public JexaShotCtrl? Danduoi, DanNhieutia;
+    public JexaHomingShot? jexaHomingShot;
+    public JexaNwayShot? jexaNwayShot;
 
     /// <summary>Shots fired since the component was made (read by the tests and the run record).</summary>
     public int ShotsFired { get; private set; }
@@ -39,17 +41,17 @@ public class Enemyshoot : Component
     {
         controller = Done_GameController.Current;
         chuadan = HostileScene.BulletParent;
-        (Danduoi, jexaHomingShot) = Emitter(1);
-        (DanNhieutia, jexaNwayShot) = Emitter(2);
+        (Danduoi, jexaHomingShot) = Emitter<JexaHomingShot>(1);
+        (DanNhieutia, jexaNwayShot) = Emitter<JexaNwayShot>(2);
     }
 
-    private (IShotRoutine?, EmitterShot?) Emitter(int index)
+    private (JexaShotCtrl?, T?) Emitter<T>(int index) where T : JexaBaseShot
     {
         var holder = Holder(index);
         if (holder == null || holder.ChildCount == 0) return (null, null);
         var ctrlGo = holder.GetChild(0).GameObject;
-        var ctrl = ctrlGo.GetComponent<IShotRoutine>();
-        var shot = ctrlGo.Transform.ChildCount > 0 ? ctrlGo.Transform.GetChild(0).GameObject.GetComponent<EmitterShot>() : null;
+        var ctrl = ctrlGo.GetComponent<JexaShotCtrl>();
+        var shot = ctrlGo.Transform.ChildCount > 0 ? ctrlGo.Transform.GetChild(0).GameObject.GetComponent<T>() : null;
         return (ctrl, shot);
     }
 
@@ -91,7 +93,7 @@ public class Enemyshoot : Component
         if (holder == null) return;
         holder.GameObject.SetActive(true);
         if (Danduoi == null) return;
-        if (Danduoi is EmitterCtrl c && c._ShotList.Count > 0) c._ShotList[0]._AfterDelay = _BetweenDelay;
+        if (Danduoi._ShotList.Count > 0) Danduoi._ShotList[0]._AfterDelay = _BetweenDelay;
         if (jexaHomingShot != null)
         {
             jexaHomingShot._BulletNum = _BulletNum;
@@ -109,7 +111,7 @@ public class Enemyshoot : Component
         if (holder == null) return;
         holder.GameObject.SetActive(true);
         if (DanNhieutia == null) return;
-        if (DanNhieutia is EmitterCtrl c && c._ShotList.Count > 0) c._ShotList[0]._AfterDelay = giancach;
+        if (DanNhieutia._ShotList.Count > 0) DanNhieutia._ShotList[0]._AfterDelay = giancach;
         if (jexaNwayShot != null)
         {
             jexaNwayShot._BulletNum = bulletnum;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine;
 using Engine.Physics;
+using Game.Enemies.Patterns;
 using Game.Frame;
 using Game.Play;
 
@@ -15,6 +16,8 @@ public sealed class HostileTemplates
 {
     public GameObject EnemyBullet = null!, PatternBullet = null!, Coin = null!, Chick = null!, Enemy = null!, Rock = null!, Creature = null!, Shield = null!;
     public GameObject[] Bosses = Array.Empty<GameObject>();
+    /// <summary>The pattern bullet templates by look name ("ebullet_round", "ebullet_long", "ebullet_big").</summary>
+    public Dictionary<string, GameObject> PatternBullets = new();
     public readonly List<GameObject> All = new();
 
     /// <summary>Boss classes by boss index; the list repeats for the indices past its end.</summary>
@@ -27,8 +30,11 @@ public sealed class HostileTemplates
     public static HostileTemplates Make(GameObject explosion, int bossCount)
     {
         var h = new HostileTemplates();
+        HostileDev.Reset();
         h.EnemyBullet = h.Add(Bullet("EnemyBullet", "ebullet_round", true));
-        h.PatternBullet = h.Add(Bullet("PatternBullet", "ebullet_round", false));
+        h.PatternBullets = PatternTemplates.Create(PatternBody);
+        foreach (var b in h.PatternBullets.Values) h.Add(b);
+        h.PatternBullet = h.PatternBullets[PatternTemplates.Round.Name];
         h.Coin = h.Add(MakeCoin());
         h.Shield = h.Add(Inactive("ShieldEnemy"));
         var ss = h.Shield.AddComponent<SpriteRenderer>();
@@ -89,7 +95,19 @@ public sealed class HostileTemplates
         rb.GravityScale = 0;
     }
 
-    /// <summary>An enemy bullet: straight (<see cref="MoveInLine"/>, a lifetime) or an emitter bullet.</summary>
+    /// <summary>
+    /// The hostile component on the body of every pattern bullet: the fighter dies on touching it, and
+    /// its removal hands the bullet back to the emitter pool.
+    /// </summary>
+    public static void PatternBody(GameObject body)
+    {
+        var d = body.AddComponent<Done_DestroyByContact>();
+        d.isEnemy = false;
+        d.ISENEMY = false;
+        d.isPelvin = true;
+    }
+
+    /// <summary>A straight enemy bullet: <see cref="MoveInLine"/> with a lifetime.</summary>
     private static GameObject Bullet(string name, string sprite, bool straight)
     {
         var go = new GameObject(name) { Tag = "dandich" };
@@ -107,7 +125,6 @@ public sealed class HostileTemplates
             go.AddComponent<DestroyAfterTime>();
             go.AddComponent<MoveInLine>();
         }
-        else go.AddComponent<EmitterBullet>();
         return go;
     }
 
@@ -150,20 +167,22 @@ public sealed class HostileTemplates
         fl.Size = sr.Size;
         fl.Enabled = false;
         var tail = body.CreateChild("tail");
-        EmitterCtrl.Build(tail, ShotKind.Homing, h.PatternBullet, 3f);
+        var homing = Emitters.Build<JexaHomingShot>(tail, h.PatternBullet, 3f);
+        homing._UseAutoRelease = true;
+        homing._HomingAngleSpeed = 60f;
         tail.SetActive(false);
         var spread = body.CreateChild("spread");
-        EmitterCtrl.Build(spread, ShotKind.NWay, h.PatternBullet, 2f);
+        // the spread's ways, once configured, fan out 12 degrees apart
+        Emitters.Build<JexaNwayShot>(spread, h.PatternBullet, 2f)._BetweenAngle = 12f;
         spread.SetActive(false);
         var spikes = body.CreateChild("spikes");
         for (int i = 0; i < 3; i++)
         {
-            var holder = spikes.CreateChild("spike" + i);
-            var ctrl = EmitterCtrl.Build(holder, ShotKind.NWay, h.PatternBullet, 1f);
-            ctrl._Loop = false;
-            var shot = ctrl._ShotList[0]._ShotObj!;
+            // one line of up to 36 ways: any number of spikes set 360/n apart closes the ring at once
+            var shot = Emitters.Build<JexaNwayShot>(spikes.CreateChild("spike" + i), h.PatternBullet, 1f);
+            shot.ShotCtrl!._Loop = false;
             shot._CenterAngle = i * 20f;
-            shot._WayNum = 1;
+            shot._WayNum = 36;
             shot._BulletSpeed = 2.2f;
             shot.image = "ebullet_long";
         }
@@ -181,8 +200,6 @@ public sealed class HostileTemplates
         fly.Enabled = false;
         d.fly2 = fly;
         go.AddComponent<FrameCycle>();
-        // the spread's ways, once configured, fan out 12 degrees apart
-        spread.GetComponentInChildren<EmitterShot>(true)!._BetweenAngle = 12f;
         return go;
     }
 
@@ -222,9 +239,10 @@ public sealed class HostileTemplates
         core.AddComponent<BossPiecePulse>();
         // child 2: emitters
         var emitters = go.CreateChild("emitters", new Vector3(0, -0.6f, 0));
-        BossEmitters.Author(type, emitters, h.PatternBullet, round);
+        BossEmitters.Author(type, emitters, h.PatternBullets, round);
         // child 3: health bar holder → back → fill
-        var holder = go.CreateChild("bar", new Vector3(0, 1.25f, 0));
+        // below the figure: above it the bar would sit under the HUD at the top of the screen
+        var holder = go.CreateChild("bar", new Vector3(0, -1.05f, 0));
         var back = holder.CreateChild("back");
         var bb = back.AddComponent<SpriteRenderer>();
         bb.Sprite = "boss_bar_back";

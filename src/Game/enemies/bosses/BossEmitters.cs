@@ -1,77 +1,98 @@
 using Engine;
 using Engine.Physics;
+using Game.Enemies.Patterns;
 
 namespace Game.Enemies;
 
 /// <summary>
 /// Our authored shot lists and health records of the emitter bosses. Each row of a list is
-/// (shot kind, bullets, speed, a kind-specific angle, delay after it).
+/// (shot kind, bullets, speed, a kind-specific angle, delay after it, bullet look).
 /// </summary>
 public static class BossEmitters
 {
-    private readonly record struct Row(ShotKind Kind, int Bullets, float Speed, float Angle, float After, string Image = "ebullet_round");
+    public enum Kind { NWay, Homing, Circle, HoleCircle, Spiral, SpiralMulti }
+
+    private readonly record struct Row(Kind Kind, int Bullets, float Speed, float Angle, float After, string Look = "ebullet_round");
 
     // one list per difficulty for the bosses with a controller per difficulty
     private static readonly Row[][] ByDifficulty =
     {
-        new Row[] { new(ShotKind.Spiral, 36, 2.2f, 10, 1.5f), new(ShotKind.HoleCircle, 30, 2f, 0, 2f, "ebullet_big"), new(ShotKind.NWay, 15, 3f, 180, 2f, "ebullet_long") },
-        new Row[] { new(ShotKind.Spiral, 54, 2.5f, 13, 1.2f), new(ShotKind.HoleCircle, 40, 2.3f, 0, 1.6f, "ebullet_big"), new(ShotKind.SpiralMulti, 32, 2.4f, 9, 1.8f) },
-        new Row[] { new(ShotKind.SpiralMulti, 48, 2.8f, 11, 1f), new(ShotKind.HoleCircle, 48, 2.6f, 0, 1.2f, "ebullet_big"), new(ShotKind.Homing, 8, 2.6f, 0, 2f, "ebullet_long") },
+        new Row[] { new(Kind.Spiral, 36, 2.2f, 10, 1.5f), new(Kind.HoleCircle, 30, 2f, 0, 2f, "ebullet_big"), new(Kind.NWay, 15, 3f, 180, 2f, "ebullet_long") },
+        new Row[] { new(Kind.Spiral, 54, 2.5f, 13, 1.2f), new(Kind.HoleCircle, 40, 2.3f, 0, 1.6f, "ebullet_big"), new(Kind.SpiralMulti, 32, 2.4f, 9, 1.8f) },
+        new Row[] { new(Kind.SpiralMulti, 48, 2.8f, 11, 1f), new(Kind.HoleCircle, 48, 2.6f, 0, 1.2f, "ebullet_big"), new(Kind.Homing, 8, 2.6f, 0, 2f, "ebullet_long") },
     };
 
     private static readonly Row[] DelayList =
     {
-        new(ShotKind.Circle, 24, 2f, 0, 2f), new(ShotKind.NWay, 20, 2.8f, 180, 3f, "ebullet_long"), new(ShotKind.Spiral, 30, 2.4f, 12, 1f, "ebullet_big"),
+        new(Kind.Circle, 24, 2f, 0, 2f), new(Kind.NWay, 20, 2.8f, 180, 3f, "ebullet_long"), new(Kind.Spiral, 30, 2.4f, 12, 1f, "ebullet_big"),
     };
 
-    public static void Author(Type boss, GameObject emitters, GameObject bullet, int round)
+    /// <summary>The looks of the level-24 boss's six shots, in list order.</summary>
+    private static readonly string[] Lv24Looks = { "ebullet_round", "ebullet_long", "ebullet_round", "ebullet_long", "ebullet_big", "ebullet_round" };
+
+    /// <summary>Builds the boss's controllers under <paramref name="emitters"/> (child 2), with bullets from <paramref name="bullets"/> by look.</summary>
+    public static void Author(Type boss, GameObject emitters, IReadOnlyDictionary<string, GameObject> bullets, int round)
     {
         if (boss == typeof(LV24_W10_BOSS))
         {
-            // six shots; the difficulty record rewrites all of them before the first volley
-            var kinds = new[] { ShotKind.RandomAim, ShotKind.Spiral, ShotKind.NWay, ShotKind.Homing, ShotKind.NWay, ShotKind.SpiralMulti };
-            var images = new[] { "ebullet_round", "ebullet_long", "ebullet_round", "ebullet_long", "ebullet_big", "ebullet_round" };
-            var ctrlGo = emitters.CreateChild("ctrl0");
-            var c = ctrlGo.AddComponent<EmitterCtrl>();
-            for (int i = 0; i < 6; i++)
-            {
-                var s = ctrlGo.CreateChild("shot" + i).AddComponent<EmitterShot>();
-                s.kind = kinds[i];
-                s._BulletTemplate = bullet;
-                s.image = images[i];
-                c._ShotList.Add(new EmitterCtrl.ShotInfo { _ShotObj = s, _AfterDelay = 3f });
-            }
+            // six shots of fixed kinds; the difficulty record rewrites all of them before the first volley
+            var c = Emitters.Controller(emitters, "ctrl0");
+            Emitters.Shot<JexaRandomLockOnShot>(c, "shot0", bullets[Lv24Looks[0]], 3f);
+            Emitters.Shot<JexaSpiralShot>(c, "shot1", bullets[Lv24Looks[1]], 3f);
+            Emitters.Shot<JexaNwayShot>(c, "shot2", bullets[Lv24Looks[2]], 3f);
+            Emitters.Shot<JexaHomingShot>(c, "shot3", bullets[Lv24Looks[3]], 3f);
+            Emitters.Shot<JexaNwayShot>(c, "shot4", bullets[Lv24Looks[4]], 3f);
+            Emitters.Shot<JexaSpiralMultiShot>(c, "shot5", bullets[Lv24Looks[5]], 3f);
             return;
         }
         bool perDifficulty = boss == typeof(BOSS_LV28) || boss == typeof(Nyxeral) || boss == typeof(Dacula);
         int lists = perDifficulty ? 3 : 1;
         for (int k = 0; k < lists; k++)
         {
-            var ctrlGo = emitters.CreateChild("ctrl" + k);
-            var c = ctrlGo.AddComponent<EmitterCtrl>();
+            var c = Emitters.Controller(emitters, "ctrl" + k);
             var rows = perDifficulty ? ByDifficulty[k] : DelayList;
-            for (int i = 0; i < rows.Length; i++) c._ShotList.Add(new EmitterCtrl.ShotInfo { _ShotObj = Shot(ctrlGo, rows[i], bullet, i, round), _AfterDelay = rows[i].After });
-            ctrlGo.SetActive(!perDifficulty);
+            for (int i = 0; i < rows.Length; i++) Shot(c, rows[i], bullets[rows[i].Look], i, round);
+            c.GameObject.SetActive(!perDifficulty);
         }
     }
 
-    private static EmitterShot Shot(GameObject ctrl, Row r, GameObject bullet, int i, int round)
+    private static void Shot(JexaShotCtrl c, Row r, GameObject bullet, int i, int round)
     {
-        var s = ctrl.CreateChild("shot" + i).AddComponent<EmitterShot>();
-        s.kind = r.Kind;
-        s._BulletTemplate = bullet;
-        s.image = r.Image;
-        s._BulletNum = r.Bullets + round * 6;
-        s._BulletSpeed = r.Speed;
+        string name = "shot" + i;
+        JexaBaseShot s;
         switch (r.Kind)
         {
-            case ShotKind.Spiral: (s._StartAngle, s._ShiftAngle, s._BetweenDelay) = (180, r.Angle, 0.03f); break;
-            case ShotKind.SpiralMulti: (s._StartAngle, s._ShiftAngle, s._SpiralWayNum, s._BetweenDelay) = (180, r.Angle, 4, 0.06f); break;
-            case ShotKind.NWay: (s._CenterAngle, s._WayNum, s._BetweenAngle, s._NextLineDelay) = (r.Angle, 5, 12, 0.15f); break;
-            case ShotKind.HoleCircle: (s._HoleCenterAngle, s._HoleSize) = (180, 70); break;
-            case ShotKind.Homing: (s._BetweenDelay, s._HomingAngleSpeed, s._AutoReleaseTime) = (0.12f, 70, 5); break;
+            case Kind.Spiral:
+                var sp = Emitters.Shot<JexaSpiralShot>(c, name, bullet, r.After);
+                (sp._StartAngle, sp._ShiftAngle, sp._BetweenDelay) = (180, r.Angle, 0.03f);
+                s = sp;
+                break;
+            case Kind.SpiralMulti:
+                var sm = Emitters.Shot<JexaSpiralMultiShot>(c, name, bullet, r.After);
+                (sm._StartAngle, sm._ShiftAngle, sm._SpiralWayNum, sm._BetweenDelay) = (180, r.Angle, 4, 0.06f);
+                s = sm;
+                break;
+            case Kind.NWay:
+                var nw = Emitters.Shot<JexaNwayShot>(c, name, bullet, r.After);
+                (nw._CenterAngle, nw._WayNum, nw._BetweenAngle, nw._NextLineDelay) = (r.Angle, 5, 12, 0.15f);
+                s = nw;
+                break;
+            case Kind.HoleCircle:
+                var hc = Emitters.Shot<JexaHoleCircleShot>(c, name, bullet, r.After);
+                (hc._HoleCenterAngle, hc._HoleSize) = (180, 70);
+                s = hc;
+                break;
+            case Kind.Homing:
+                var hm = Emitters.Shot<JexaHomingShot>(c, name, bullet, r.After);
+                (hm._BetweenDelay, hm._HomingAngleSpeed, hm._UseAutoRelease, hm._AutoReleaseTime) = (0.12f, 70, true, 5);
+                s = hm;
+                break;
+            default:
+                s = Emitters.Shot<JexaCircleShot>(c, name, bullet, r.After);
+                break;
         }
-        return s;
+        s._BulletNum = r.Bullets + round * 6;
+        s._BulletSpeed = r.Speed;
     }
 
     /// <summary>Health records by difficulty; later boss indices are tougher.</summary>

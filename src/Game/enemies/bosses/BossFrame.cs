@@ -3,6 +3,7 @@ using System.Numerics;
 using Engine;
 using Engine.Physics;
 using Engine.Tweens;
+using Game.Enemies.Patterns;
 using Game.Frame;
 using Game.Play;
 using Game.Tournament;
@@ -67,7 +68,7 @@ public static class BossFrame
     public static GameObject? EmitterSlot(Transform boss, int k) =>
         boss.ChildCount > 2 && boss.GetChild(2).ChildCount > k ? boss.GetChild(2).GetChild(k).GameObject : null;
 
-    public static IShotRoutine? Controller(Transform boss, int k) => EmitterSlot(boss, k)?.GetComponent<IShotRoutine>();
+    public static JexaShotCtrl? Controller(Transform boss, int k) => EmitterSlot(boss, k)?.GetComponent<JexaShotCtrl>();
 }
 
 /// <summary>
@@ -84,15 +85,23 @@ public abstract class EmitterBoss : Component, BossInterface
     public bool stunnable = true;
 
     /// <summary>The controller firing now (restarted after a stun).</summary>
-    protected IShotRoutine? firing;
+    protected JexaShotCtrl? firing;
 
     /// <summary>The health set-up has run for this life.</summary>
     public bool HealthGiven { get; protected set; }
+
+    /// <summary>The shots of the boss's lists as they ran, in order (the run record shows them).</summary>
+    public readonly List<BossShotEvent> Fired = new();
+
+    /// <summary>Lives of this boss that ended in its death.</summary>
+    public int Deaths { get; private set; }
 
     protected override void Awake()
     {
         done = GetComponent<Done_DestroyByContact>();
         controller = Done_GameController.Current;
+        BossShotTrace.Attach(this);
+        BossShotTrace.HookDump();
     }
 
     protected override void OnEnable()
@@ -113,7 +122,7 @@ public abstract class EmitterBoss : Component, BossInterface
     }
 
     /// <summary>Starts a controller unless a stun is holding the fire; the stun's end starts it then.</summary>
-    protected void Fire(IShotRoutine? ctrl)
+    protected void Fire(JexaShotCtrl? ctrl)
     {
         firing = ctrl;
         if (!isStop) ctrl?.StartShotRoutine();
@@ -141,9 +150,15 @@ public abstract class EmitterBoss : Component, BossInterface
 
     protected override void OnDisable()
     {
+        NoteDeath();
         firing?.StopShotRoutine();
         for (int k = 0; k < 3; k++) BossFrame.EmitterSlot(Transform, k)?.SetActive(false);
         dokho = 0;
+    }
+
+    protected void NoteDeath()
+    {
+        if (done is { isDead: true }) Deaths++;
     }
 }
 

@@ -1,6 +1,7 @@
 using System.Collections;
 using Engine;
 using Engine.Physics;
+using Game.Enemies.Patterns;
 
 namespace Game.Enemies;
 
@@ -15,7 +16,7 @@ public class BOSS_LV28 : EmitterBoss
         public float mau = 1000f;
     }
 
-    public IShotRoutine?[] jexaShotCtrl = new IShotRoutine?[3];
+    public JexaShotCtrl?[] jexaShotCtrl = new JexaShotCtrl?[3];
     public InfoBoss[] thongtin = { new(), new(), new() };
     protected virtual float StartDelay => 2f;
 
@@ -76,7 +77,7 @@ public class LV24_W10_BOSS : EmitterBoss
         var r = thongtin[dokho];
         GiveHealth(r.mau);
         var ctrl = BossFrame.Controller(Transform, 0);
-        if (ctrl is EmitterCtrl c) r.WriteInto(c);
+        if (ctrl != null) r.WriteInto(ctrl);
         yield return new WaitForSeconds(4f);
         Fire(ctrl);
     }
@@ -134,7 +135,7 @@ public class DelayScalingBoss : EmitterBoss
         yield return null;
         GiveHealth(mau);
         var ctrl = BossFrame.Controller(Transform, 0);
-        if (ctrl is EmitterCtrl c)
+        if (ctrl is { } c)
         {
             authored ??= c._ShotList.Select(s => s._AfterDelay).ToArray();
             float f = DelayFactor(done?.doKhoBoss ?? 0);
@@ -147,6 +148,7 @@ public class DelayScalingBoss : EmitterBoss
 
     protected override void OnDisable()
     {
+        NoteDeath();
         firing?.StopShotRoutine();
         dokho = 0;
     }

@@ -1,3 +1,5 @@
+using Game.Enemies.Patterns;
+
 namespace Game.Enemies;
 
 /// <summary>The six settings every shot record of the level-24 boss begins with.</summary>
@@ -9,7 +11,7 @@ public abstract class ShotRecord
     public float AutoReleaseTime = 4f;
     public float AfterDelay = 3f;
 
-    protected void Common(EmitterShot s)
+    protected void Common(JexaBaseShot s)
     {
         s._BulletNum = bulletNum;
         s._BulletSpeed = bulletSpeed;
@@ -19,7 +21,8 @@ public abstract class ShotRecord
         s._AutoReleaseTime = AutoReleaseTime;
     }
 
-    public abstract void WriteInto(EmitterShot s);
+    /// <summary>Writes the record into its shot; a shot of another kind is left as it is.</summary>
+    public abstract void WriteInto(JexaBaseShot s);
 }
 
 public sealed class RandomAimingShot : ShotRecord
@@ -28,11 +31,11 @@ public sealed class RandomAimingShot : ShotRecord
     public float RandomSpeedMin = 2f, RandomSpeedMax = 3.5f, RandomDelayMin, RandomDelayMax;
     public RandomAimingShot() => (bulletNum, bulletSpeed, AfterDelay) = (30, 4f, 3f);
 
-    public override void WriteInto(EmitterShot s)
+    public override void WriteInto(JexaBaseShot s)
     {
-        Common(s);
-        s.kind = ShotKind.RandomAim;
-        (s._RandomCenterAngle, s._RandomRangeSize, s._RandomDelayMin, s._RandomDelayMax, s._RandomSpeedMax, s._RandomSpeedMin) =
+        if (s is not JexaRandomShot x) return;
+        Common(x);
+        (x._RandomCenterAngle, x._RandomRangeSize, x._RandomDelayMin, x._RandomDelayMax, x._RandomSpeedMax, x._RandomSpeedMin) =
             (RandomCenterAngle, RandomRangeSize, RandomDelayMin, RandomDelayMax, RandomSpeedMax, RandomSpeedMin);
     }
 }
@@ -43,11 +46,11 @@ public sealed class SpiralLeftShot : ShotRecord
     public float BettweenDelay = 0.01f;
     public SpiralLeftShot() => (bulletNum, bulletSpeed, AfterDelay) = (100, 2.2f, 5f);
 
-    public override void WriteInto(EmitterShot s)
+    public override void WriteInto(JexaBaseShot s)
     {
-        Common(s);
-        s.kind = ShotKind.Spiral;
-        (s._StartAngle, s._ShiftAngle, s._BetweenDelay) = (StartAngle, ShiftAngle, BettweenDelay);
+        if (s is not JexaSpiralShot x) return;
+        Common(x);
+        (x._StartAngle, x._ShiftAngle, x._BetweenDelay) = (StartAngle, ShiftAngle, BettweenDelay);
     }
 }
 
@@ -57,11 +60,11 @@ public sealed class FiveWayShot : ShotRecord
     public float NextLineDelay = 0.1f;
     public FiveWayShot() => (bulletNum, bulletSpeed, accelerationSpeed, AfterDelay) = (30, 3f, 0.5f, 3f);
 
-    public override void WriteInto(EmitterShot s)
+    public override void WriteInto(JexaBaseShot s)
     {
-        Common(s);
-        s.kind = ShotKind.NWay;
-        (s._WayNum, s._CenterAngle, s._BetweenAngle, s._NextLineDelay) = (wayNum, centerAngle, BetweenAngle, NextLineDelay);
+        if (s is not JexaNwayShot x) return;
+        Common(x);
+        (x._WayNum, x._CenterAngle, x._BetweenAngle, x._NextLineDelay) = (wayNum, centerAngle, BetweenAngle, NextLineDelay);
     }
 }
 
@@ -70,11 +73,11 @@ public sealed class HomingShot : ShotRecord
     public float BettweenDelay = 0.01f, HomingAngleSpeed = 90f;
     public HomingShot() => (bulletNum, bulletSpeed, accelerationSpeed, AfterDelay) = (20, 2.3f, 0.5f, 8f);
 
-    public override void WriteInto(EmitterShot s)
+    public override void WriteInto(JexaBaseShot s)
     {
-        Common(s);
-        s.kind = ShotKind.Homing;
-        (s._BetweenDelay, s._HomingAngleSpeed) = (BettweenDelay, HomingAngleSpeed);
+        if (s is not JexaHomingShot x) return;
+        Common(x);
+        (x._BetweenDelay, x._HomingAngleSpeed) = (BettweenDelay, HomingAngleSpeed);
     }
 }
 
@@ -84,11 +87,11 @@ public sealed class SpiralMultiLeftShot : ShotRecord
     public float BetweenDelay = 0.05f;
     public SpiralMultiLeftShot() => (bulletNum, bulletSpeed, accelerationSpeed, AfterDelay) = (20, 2.3f, 0.5f, 4f);
 
-    public override void WriteInto(EmitterShot s)
+    public override void WriteInto(JexaBaseShot s)
     {
-        Common(s);
-        s.kind = ShotKind.SpiralMulti;
-        (s._SpiralWayNum, s._StartAngle, s._ShiftAngle, s._BetweenDelay) = (SpiralWayNum, StartAngle, ShiftAngle, BetweenDelay);
+        if (s is not JexaSpiralMultiShot x) return;
+        Common(x);
+        (x._SpiralWayNum, x._StartAngle, x._ShiftAngle, x._BetweenDelay) = (SpiralWayNum, StartAngle, ShiftAngle, BetweenDelay);
     }
 }
 
@@ -106,7 +109,7 @@ public sealed class LV24BOSS
     public ShotRecord[] Shots => new ShotRecord[] { randomAimingShot, spiralLeftShot, fiveWayShot1, homingShot, fiveWayShot2, spiralMultiLeftShot };
 
     /// <summary>Writes the six shots and their delays into the controller's list entries 0..5.</summary>
-    public void WriteInto(EmitterCtrl c)
+    public void WriteInto(JexaShotCtrl c)
     {
         var shots = Shots;
         for (int k = 0; k < shots.Length && k < c._ShotList.Count; k++)

@@ -77,7 +77,8 @@ public static class Runner
         }
         var script = LoadScript(o);
         Raylib_cs.Raylib.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
-        var world = GameRuntime.Create(ToRunOptions(o), Desktop.Audio.RaylibAudio.Create);
+        var (vw, vh) = WindowHost.ViewSize(o.Width, o.Height, o.FitWindow);
+        var world = GameRuntime.Create(ToRunOptions(o), Desktop.Audio.RaylibAudio.Create, ((int)vw, (int)vh));
         WindowHost host;
         try { host = new WindowHost(world, o.Width, o.Height, "Sky Raid", o.FitWindow); }
         catch (Exception e)

@@ -9,7 +9,8 @@ namespace Desktop.Rendering;
 
 /// <summary>
 /// Draws the play screen's text labels with the game's font and an outline, above the world.
-/// Labels are placed in pixels of the 540x960 reference screen from its centre.
+/// Labels are placed in pixels of the 540x960 reference screen from its centre, fitted to the screen
+/// by the play HUD canvas's frame.
 /// </summary>
 public sealed class PlayLabelPass : IRenderPass, IDisposable
 {
@@ -27,15 +28,16 @@ public sealed class PlayLabelPass : IRenderPass, IDisposable
             if (l.Enabled && l.Color.A > 0.01f && !string.IsNullOrEmpty(l.Text)) items.Add(l);
         EnsureGlyphs(items);
         items.Sort(static (a, b) => a.Order.CompareTo(b.Order));
-        float k = ctx.View.Height / 960f;
+        var frame = PlayHudCanvas.FrameOf(world, ctx.View.Height);
         foreach (var l in items)
         {
             var font = fonts.For(l.Text);
-            float size = l.Size * k;
+            float size = l.Size * frame.Scale;
             var measure = Raylib.MeasureTextEx(font, l.Text, size, 0);
             var p = l.Transform.Position;
-            float x = ctx.View.X + ctx.View.Width * 0.5f + p.X * k;
-            float y = ctx.View.Y + ctx.View.Height * 0.5f - p.Y * k - measure.Y * 0.5f;
+            var at = frame.Place(new Vector2(p.X, p.Y), l.Anchor);
+            float x = ctx.View.X + ctx.View.Width * 0.5f + at.X;
+            float y = ctx.View.Y + ctx.View.Height * 0.5f - at.Y - measure.Y * 0.5f;
             x -= l.Align switch { LabelAlign.Center => measure.X * 0.5f, LabelAlign.Right => measure.X, _ => 0 };
             var pos = new Vector2(MathF.Round(x), MathF.Round(y));
             if (l.Outline)

@@ -223,7 +223,7 @@ public sealed class WorldPass : IRenderPass
             along[i] = lr.TextureMode == LineTextureMode.Tile ? along[i] : f;
         }
         EnsureRepeat(tex, lr.TextureMode == LineTextureMode.Tile || lr.TextureOffset != Vector2.Zero || lr.TextureScale != Vector2.One);
-        DrawStrip(n, tex.Id, lr.TextureScale, lr.TextureOffset);
+        DrawStrip(n, tex.Id, lr.TextureScale, lr.TextureOffset, upFromFirst: true);
     }
 
     private void DrawTrail(TrailRenderer tr, Texture2D tex, RenderContext ctx)
@@ -253,7 +253,7 @@ public sealed class WorldPass : IRenderPass
             along[i] = tr.TextureMode == LineTextureMode.Tile ? along[i] : f;
         }
         EnsureRepeat(tex, tr.TextureMode == LineTextureMode.Tile);
-        DrawStrip(n, tex.Id, Vector2.One, Vector2.Zero);
+        DrawStrip(n, tex.Id, Vector2.One, Vector2.Zero, upFromFirst: false);
     }
 
     private void EnsureRepeat(Texture2D tex, bool needed)
@@ -262,8 +262,13 @@ public sealed class WorldPass : IRenderPass
         Raylib.SetTextureWrap(tex, TextureWrap.Repeat);
     }
 
-    /// <summary>One quad per segment; the corners of each point are shared by its two segments (mitred by the mean direction).</summary>
-    private void DrawStrip(int n, uint texId, Vector2 uvScale, Vector2 uvOffset)
+    /// <summary>
+    /// One quad per segment; the corners of each point are shared by its two segments (mitred by the mean
+    /// direction). Strip art is drawn pointing up, so its height runs along the strip: with
+    /// <paramref name="upFromFirst"/> the art's bottom sits at the first point (a line from its origin),
+    /// otherwise its top does (a trail, whose first point is the moving head).
+    /// </summary>
+    private void DrawStrip(int n, uint texId, Vector2 uvScale, Vector2 uvOffset, bool upFromFirst)
     {
         Vector2 prevA = default, prevB = default;
         for (int i = 0; i < n; i++)
@@ -275,15 +280,18 @@ public sealed class WorldPass : IRenderPass
             var b = win[i] - nrm * half[i];
             if (i > 0)
             {
-                float u0 = along[i - 1] * uvScale.X + uvOffset.X, u1 = along[i] * uvScale.X + uvOffset.X;
-                float v0 = uvOffset.Y, v1 = uvScale.Y + uvOffset.Y;
+                // s runs along the strip, c across it (0 on the left when the strip runs up the screen);
+                // the art's height lies along the strip and its width across
+                float s0 = along[i - 1] * uvScale.X + uvOffset.X, s1 = along[i] * uvScale.X + uvOffset.X;
+                float y0 = upFromFirst ? 1f - s0 : s0, y1 = upFromFirst ? 1f - s1 : s1;
+                float cLeft = uvOffset.Y, cRight = uvScale.Y + uvOffset.Y;
                 Rlgl.CheckRenderBatchLimit(4);
                 Rlgl.SetTexture(texId);
                 Rlgl.Begin(DrawMode.Quads);
-                Vertex(prevA, u0, v0, cols[i - 1]);
-                Vertex(prevB, u0, v1, cols[i - 1]);
-                Vertex(b, u1, v1, cols[i]);
-                Vertex(a, u1, v0, cols[i]);
+                Vertex(prevA, cRight, y0, cols[i - 1]);
+                Vertex(prevB, cLeft, y0, cols[i - 1]);
+                Vertex(b, cLeft, y1, cols[i]);
+                Vertex(a, cRight, y1, cols[i]);
                 Rlgl.End();
             }
             prevA = a;

@@ -102,14 +102,19 @@ public sealed class WindowHost : IDisposable
 
     public bool ShouldClose => Raylib.WindowShouldClose();
 
-    private void UpdateView()
+    /// <summary>The game view's size in a window of <paramref name="ww"/> × <paramref name="wh"/> (letterboxed to its shape).</summary>
+    public static (float w, float h) ViewSize(int ww, int wh, bool fitWindow)
     {
-        int ww = Raylib.GetScreenWidth(), wh = Raylib.GetScreenHeight();
         float aspect = fitWindow ? Math.Clamp(ww / (float)Math.Max(1, wh), NarrowestAspect, WidestAspect) : ViewAspect;
         float vw = ww, vh = ww / aspect;
         if (vh > wh + 0.5f) { vh = wh; vw = wh * aspect; }
-        vw = MathF.Floor(vw);
-        vh = MathF.Floor(vh);
+        return (MathF.Floor(vw), MathF.Floor(vh));
+    }
+
+    private void UpdateView()
+    {
+        int ww = Raylib.GetScreenWidth(), wh = Raylib.GetScreenHeight();
+        var (vw, vh) = ViewSize(ww, wh, fitWindow);
         ViewRect = new Rectangle(MathF.Floor((ww - vw) / 2), MathF.Floor((wh - vh) / 2), vw, vh);
         world.Screen.Width = (int)vw;
         world.Screen.Height = (int)vh;

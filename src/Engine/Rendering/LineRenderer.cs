@@ -13,7 +13,9 @@ public enum LineTextureMode
 
 /// <summary>
 /// A polyline drawn as a textured strip: widths and colours run from the first point to the last.
-/// Scrolling beams move the texture by setting <see cref="TextureOffset"/> every frame.
+/// Line art is drawn pointing up, like every sprite: its height runs along the line (its bottom at the
+/// first point) and its width across. X of <see cref="TextureOffset"/> and <see cref="TextureScale"/>
+/// acts along the line, Y across. Scrolling beams move the texture by setting the offset every frame.
 /// </summary>
 public sealed class LineRenderer : Renderer
 {

@@ -5,7 +5,8 @@ namespace Engine;
 /// <summary>
 /// Leaves a fading strip behind its object: a point is recorded each step once the object has moved
 /// <see cref="MinVertexDistance"/> from the last one, and points older than <see cref="Time"/> expire.
-/// Width and colour run from the head (start, newest) to the tail (end, oldest).
+/// Width and colour run from the head (start, newest) to the tail (end, oldest). Trail art is drawn
+/// pointing up: its top sits at the head and its height runs back along the trail.
 /// </summary>
 public sealed class TrailRenderer : Renderer
 {

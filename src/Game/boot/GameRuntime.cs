@@ -31,10 +31,14 @@ public static class GameRuntime
 {
     public const string GameName = "skyraid";
 
-    /// <summary>Makes a world with the game's services: random source, settings store, configuration.</summary>
-    public static World Create(RunOptions options, Func<IAudio>? audioFactory = null)
+    /// <summary>
+    /// Makes a world with the game's services: random source, settings store, configuration.
+    /// <paramref name="screen"/> is the game view's size when known, so the first scene fits it.
+    /// </summary>
+    public static World Create(RunOptions options, Func<IAudio>? audioFactory = null, (int w, int h)? screen = null)
     {
         var world = new World();
+        if (screen is { } s) { world.Screen.Width = s.w; world.Screen.Height = s.h; }
         var audio = audioFactory?.Invoke() ?? new SilentAudio(() => world.Time.UnscaledTimeAsDouble);
         SoundBank.CreateDefault().RegisterAll(audio);
         world.Services.Set(audio);

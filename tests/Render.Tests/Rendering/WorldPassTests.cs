@@ -11,22 +11,40 @@ namespace Render.Tests.Rendering;
 [Collection("window")]
 public class WorldPassTests(ITestOutputHelper output)
 {
-    /// <summary>Horizontal bands of cyan and white with soft edges across the strip: a beam texture.</summary>
+    /// <summary>A beam pointing up: cyan and white bands along its height, soft edges at its sides.</summary>
     private static (byte[] rgba, int w, int h)? Art(string name, int frame)
     {
+        if (name == "halves") return Halves();
         if (name != "beam") return null;
-        const int w = 64, h = 32;
+        const int w = 32, h = 64;
         var px = new byte[w * h * 4];
         for (int y = 0; y < h; y++)
             for (int x = 0; x < w; x++)
             {
-                float across = 1f - MathF.Abs((y + 0.5f) / h * 2 - 1);
-                bool band = x / 16 % 2 == 0;
+                float across = 1f - MathF.Abs((x + 0.5f) / w * 2 - 1);
+                bool band = y / 16 % 2 == 0;
                 int i = (y * w + x) * 4;
                 px[i] = (byte)(band ? 255 : 80);
                 px[i + 1] = 255;
                 px[i + 2] = 255;
                 px[i + 3] = (byte)(255 * MathF.Min(1f, across * 1.6f));
+            }
+        return (px, w, h);
+    }
+
+    /// <summary>Left half red, right half blue; the top half bright, the bottom half dim.</summary>
+    private static (byte[] rgba, int w, int h) Halves()
+    {
+        const int w = 16, h = 32;
+        var px = new byte[w * h * 4];
+        for (int y = 0; y < h; y++)
+            for (int x = 0; x < w; x++)
+            {
+                int i = (y * w + x) * 4;
+                byte level = (byte)(y < h / 2 ? 255 : 110);
+                px[i] = x < w / 2 ? level : (byte)0;
+                px[i + 2] = x < w / 2 ? (byte)0 : level;
+                px[i + 3] = 255;
             }
         return (px, w, h);
     }
@@ -117,6 +135,65 @@ public class WorldPassTests(ITestOutputHelper output)
             // the beam's middle point, in window pixels
             var c = Raylib.GetImageColor(image, (int)(view.X + view.Width / 2 + -1.2f * view.Height / 10), (int)(view.Y + view.Height / 2 - 0.5f * view.Height / 10));
             Assert.True(c.G > 150 && c.B > 150, $"no beam where it should be: {c.R},{c.G},{c.B}");
+        }
+        finally { Raylib.UnloadImage(image); }
+    }
+
+    /// <summary>
+    /// A line in local space on a child of a turned object: it starts at the child, and the art lies with
+    /// its height along the line (bottom at the first point) and its width across (left half on the left).
+    /// </summary>
+    [SkippableTheory]
+    [InlineData(0f)]
+    [InlineData(90f)]
+    [InlineData(200f)]
+    public void Local_line_starts_at_its_object_and_runs_its_art_along_itself(float turn)
+    {
+        Display.Require();
+        var world = NewWorld();
+        using var host = new WindowHost(world, 360, 640, "line art") { Interactive = false };
+        host.Textures.Source = Art;
+
+        var ship = world.CreateObject("ship", new Vector3(1f, -0.5f, 0));
+        ship.Transform.Rotation = turn;
+        var gun = world.CreateObject("gun");
+        gun.Transform.SetParent(ship.Transform, false);
+        gun.Transform.LocalPosition = new Vector3(0, 0.5f, 0);
+        var line = gun.AddComponent<LineRenderer>();
+        line.UseWorldSpace = false;
+        line.Sprite = "halves";
+        line.StartWidth = line.EndWidth = 1.6f;
+        line.SetPositions(new[] { Vector3.Zero, new Vector3(0, 2.5f, 0) });
+        world.Step();
+        host.Draw();
+
+        var path = Path.Combine(Path.GetTempPath(), "world-pass", $"line-art-{turn}.png");
+        host.SaveScreenshot(path);
+        var image = Raylib.LoadImage(path);
+        try
+        {
+            var view = host.ViewRect;
+            float ppu = view.Height / 10f;
+            var start = gun.Transform.Position;
+            var dir = gun.Transform.Up;
+            var left = new Vector3(-dir.Y, dir.X, 0);
+            Raylib_cs.Color At(float along, float side)
+            {
+                var w = start + dir * along + left * side;
+                return Raylib.GetImageColor(image, (int)(view.X + view.Width / 2 + w.X * ppu), (int)(view.Y + view.Height / 2 - w.Y * ppu));
+            }
+            string Show(Raylib_cs.Color c) => $"{c.R},{c.G},{c.B}";
+
+            var before = At(-0.3f, 0);
+            Assert.True(before.R < 40 && before.B < 40, $"turn {turn}: something drawn before the line's start: {Show(before)}");
+            foreach (var (along, bright) in new[] { (0.4f, false), (2.1f, true) })
+            {
+                var l = At(along, 0.4f);
+                var r = At(along, -0.4f);
+                Assert.True(l.R > 60 && l.B < 40, $"turn {turn}, {along} along: left side should be the art's left half (red): {Show(l)}");
+                Assert.True(r.B > 60 && r.R < 40, $"turn {turn}, {along} along: right side should be the art's right half (blue): {Show(r)}");
+                Assert.True(bright ? l.R > 200 : l.R < 160, $"turn {turn}, {along} along: the art's {(bright ? "top" : "bottom")} belongs here: {Show(l)}");
+            }
         }
         finally { Raylib.UnloadImage(image); }
     }

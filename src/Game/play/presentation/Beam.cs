@@ -110,7 +110,9 @@ public class ZelvoBeam : Component
         foreach (var line in new[] { lineRenderer, secondLine })
         {
             if (line == null) continue;
+            // the points hang off the object, and the texture scale set below counts tiles over the whole length
             line.UseWorldSpace = false;
+            line.TextureMode = LineTextureMode.Stretch;
             if (line.PositionCount < 2) line.PositionCount = 2;
             line.SetPosition(0, Vector3.Zero);
             line.SetPosition(1, new Vector3(0, length, 0));

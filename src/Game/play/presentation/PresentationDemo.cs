@@ -45,6 +45,7 @@ public static class PresentationDemo
         hs.Sprite = "hero0";
         hs.SortingLayer = "Player";
         Standalone.For(world).Player = hero.Transform;
+        AddBeam(hero.Transform, "laser_beam", new Vector3(0, 0.55f, 0), 0);
 
         var gem = world.CreateObject("Gem");
         var gs = gem.AddComponent<SpriteRenderer>();
@@ -53,6 +54,32 @@ public static class PresentationDemo
         gem.AddComponent<MoveGem>().speed = 0.6f;
 
         world.CreateObject("Shaker").AddComponent<DemoShake>();
+    }
+
+    /// <summary>A beam from the fighter's nose: a child object with a scrolling textured line.</summary>
+    private static void AddBeam(Transform owner, string sprite, Vector3 nose, int power)
+    {
+        var go = owner.GameObject.World!.CreateObject("Beam");
+        go.Transform.SetParent(owner, false);
+        go.Transform.LocalPosition = nose;
+        var line = go.AddComponent<LineRenderer>();
+        line.Sprite = sprite;
+        line.Additive = true;
+        line.SortingLayer = "Player";
+        line.SortingOrder = -1;
+        var beam = go.AddComponent<DemoBeam>();
+        beam.lineRenderer = line;
+        beam.MaxBeamLength = 6f;
+        beam.SetStatePower(power);
+    }
+
+    private sealed class DemoBeam : ZelvoBeam
+    {
+        protected override void Update()
+        {
+            Raycast();
+            base.Update();
+        }
     }
 
     private sealed class DemoShake : Component

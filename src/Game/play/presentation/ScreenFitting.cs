@@ -2,6 +2,7 @@ using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using Engine;
+using Engine.UI;
 
 namespace Game.Play;
 
@@ -31,6 +32,8 @@ public sealed class FixInGame : Component
 {
     public static float RATIO = 16f / 9f;
     public float height, width;
+    /// <summary>The rectangle sized to <see cref="CanvasSize"/> (centred in its canvas); the same object's when null.</summary>
+    public RectTransform? rectTransform;
     /// <summary>The canvas size worked out; <see cref="ApplySize"/> hands it to the canvas.</summary>
     public Vector2 CanvasSize;
     public Action<Vector2>? ApplySize;
@@ -48,6 +51,8 @@ public sealed class FixInGame : Component
         height = World.Screen.Height;
         width = World.Screen.Width;
         (RATIO, CanvasSize) = Fit(width, height);
+        rectTransform ??= GetComponent<RectTransform>();
+        if (rectTransform != null) rectTransform.SizeDelta = CanvasSize;
         ApplySize?.Invoke(CanvasSize);
     }
 }
@@ -87,7 +92,121 @@ public sealed class FixResolutionCanvas : Component
         screenRatio = AspectText(aspect);
         Log.Info("screenRatio" + screenRatio);
         Chosen = Pick(screenRatio);
-        if (Chosen is { } v) ApplyBalance?.Invoke(v);
+        if (Chosen is not { } v) return;
+        if (GetComponent<CanvasScaler>() is { } scaler) scaler.MatchWidthOrHeight = v;
+        ApplyBalance?.Invoke(v);
+    }
+
+    /// <summary>
+    /// Gives <paramref name="canvas"/> a scaler for the 720 × 1280 layout and this table: squat screens
+    /// (up to 10:16, whose fitted canvas is 800 × 1280) follow the height, 9:18 and taller the width.
+    /// </summary>
+    public static FixResolutionCanvas FitCanvas(GameObject canvas)
+    {
+        var scaler = canvas.GetComponent<CanvasScaler>() ?? canvas.AddComponent<CanvasScaler>();
+        scaler.ScaleMode = CanvasScaleMode.ScaleWithScreenSize;
+        scaler.ReferenceResolution = new Vector2(720, 1280);
+        var fit = canvas.GetComponent<FixResolutionCanvas>() ?? canvas.AddComponent<FixResolutionCanvas>();
+        fit.Factor34 = fit.Factor23 = fit.Factor1016 = fit.Factor916 = 1f;
+        fit.Factor918 = fit.Factor919 = 0f;
+        return fit;
+    }
+}
+
+/// <summary>
+/// Where the play HUD is laid out: its authored frame is a 540 × 960 screen (positions in its pixels
+/// from the centre, y up); on the real screen a reference pixel is <see cref="Scale"/> window pixels and
+/// the fitted panel reaches <see cref="PanelHalf"/> reference pixels from the centre. An item keeps its
+/// distance from its anchor (-1 left or bottom edge of the panel, 0 centre, 1 right or top edge).
+/// </summary>
+public readonly record struct HudFrame(float Scale, Vector2 PanelHalf)
+{
+    public static readonly Vector2 ReferenceHalf = new(270, 480);
+    /// <summary>Canvas units (720 × 1280 layout) per reference pixel.</summary>
+    public const float CanvasPerReference = 1280f / 960f;
+
+    /// <summary>The authored frame drawn on a screen of height <paramref name="screenHeight"/>.</summary>
+    public static HudFrame Plain(float screenHeight) => new(screenHeight / 960f, ReferenceHalf);
+
+    /// <summary>From a canvas scale factor and the fitted panel size in canvas units.</summary>
+    public static HudFrame Of(float canvasScale, Vector2 panelSize) =>
+        new(canvasScale * CanvasPerReference, panelSize / CanvasPerReference * 0.5f);
+
+    /// <summary>Window pixels from the view's centre (y up) of an item authored at <paramref name="authored"/>.</summary>
+    public Vector2 Place(Vector2 authored, Vector2 anchor) => (anchor * PanelHalf + authored - anchor * ReferenceHalf) * Scale;
+}
+
+/// <summary>
+/// The play HUD's canvas: a screen canvas with the fitted scaler and a centred panel sized by
+/// <see cref="FixInGame"/>. The HUD's labels and pictures are placed in its <see cref="Frame"/>.
+/// </summary>
+public sealed class PlayHudCanvas : Component
+{
+    public Canvas? canvas;
+    public FixInGame? panel;
+
+    public static PlayHudCanvas Build(GameObject parent)
+    {
+        var go = parent.CreateChild("HudCanvas");
+        var hud = go.AddComponent<PlayHudCanvas>();
+        hud.canvas = go.AddComponent<Canvas>();
+        hud.canvas.Raycasts = false;
+        FixResolutionCanvas.FitCanvas(go);
+        var area = go.CreateChild("SafeArea");
+        area.AddComponent<RectTransform>().Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(720, 1280));
+        hud.panel = area.AddComponent<FixInGame>();
+        return hud;
+    }
+
+    protected override void Awake() => World.Services.Set(this);
+
+    public HudFrame Frame
+    {
+        get
+        {
+            var size = panel is { CanvasSize.X: > 0 } p ? p.CanvasSize : new Vector2(720, 1280);
+            return HudFrame.Of(canvas?.ScaleFactor ?? World.Screen.Height / 1280f, size);
+        }
+    }
+
+    /// <summary>The frame of the world's play HUD canvas, or the authored frame on a screen of the given height.</summary>
+    public static HudFrame FrameOf(World world, float screenHeight) =>
+        world.Services.Get<PlayHudCanvas>() is { IsAlive: true } h ? h.Frame : HudFrame.Plain(screenHeight);
+}
+
+/// <summary>
+/// Keeps a world picture of the HUD at its place in the fitted HUD frame: its authored local position
+/// (world units, 96 reference pixels each on the 9:16 screen) keeps its distance from its anchor, and
+/// its scale follows the frame; with <see cref="StretchX"/> it also widens with the panel.
+/// </summary>
+public sealed class HudAnchor : Component
+{
+    public Vector2 Anchor;
+    public bool StretchX;
+    private Vector3 authoredPosition, authoredScale;
+    private bool placed;
+
+    protected override void Awake()
+    {
+        authoredPosition = Transform.LocalPosition;
+        authoredScale = Transform.LocalScale;
+    }
+
+    // once, after the canvas has settled its balance and panel (their starts)
+    protected override void LateUpdate()
+    {
+        if (placed) return;
+        placed = true;
+        float h = Math.Max(1, World.Screen.Height);
+        float ortho = World.MainCamera?.OrthographicSize ?? 5f;
+        float worldPx = h / (2f * ortho);
+        float refPerUnit = 960f / (2f * ortho);
+        var frame = PlayHudCanvas.FrameOf(World, h);
+        var px = frame.Place(new Vector2(authoredPosition.X, authoredPosition.Y) * refPerUnit, Anchor);
+        Transform.LocalPosition = new Vector3(px / worldPx, authoredPosition.Z);
+        float k = frame.Scale / (h / 960f);
+        float kx = StretchX ? k * frame.PanelHalf.X / HudFrame.ReferenceHalf.X : k;
+        Transform.LocalScale = new Vector3(authoredScale.X * kx, authoredScale.Y * k, authoredScale.Z);
     }
 }
 

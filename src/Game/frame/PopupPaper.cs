@@ -197,6 +197,8 @@ public sealed partial class PopupPaper : Component
     /// <summary>The text of <paramref name="key"/>: the current table, then English, then the key itself.</summary>
     public string Text(string key)
     {
+        // Screens built with the scene ask for texts before this component's Start: load the table now.
+        if (Language == null && GameObject.World != null) UpdateLanguage();
         if (Language != null && Language.TryGetValue(key, out var s)) return s;
         if (LanguageEN == null && !englishTried)
         {

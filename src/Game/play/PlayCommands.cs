@@ -17,7 +17,12 @@ public static class PlayCommands
         ScriptCommands.Register("tap", 1, 1, "tap BUTTON-NAME", (world, args) =>
         {
             var button = world.FindObjectsOfType<Button>().FirstOrDefault(b => b.GameObject.Name == args[0] && b.GameObject.ActiveInHierarchy);
-            if (button == null) { Log.Warn("tap: no shown button named '" + args[0] + "'"); return; }
+            if (button == null)
+            {
+                var shown = world.FindObjectsOfType<Button>().Where(b => b.GameObject.ActiveInHierarchy).Select(b => b.GameObject.Name).Distinct();
+                Log.Warn("tap: no shown button named '" + args[0] + "'; shown: " + string.Join(", ", shown));
+                return;
+            }
             button.Press();
         });
         if (!developerMode) return;

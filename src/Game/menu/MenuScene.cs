@@ -127,6 +127,7 @@ public static class MenuScene
         bg.Type = ImageType.Sliced;
         bg.Color = new Color(0.25f, 0.32f, 0.75f, 1f);
         ui.menu_home = home.GameObject;
+        if (ui.Controller != null) ui.Controller.menu_home = home.GameObject;
         Ui.Image(home, "Glow", "map_ring", new Vector2(0, 170), new Vector2(520, 520), new Color(1f, 1f, 1f, 0.35f));
         Ui.Image(home, "Hero", "hero0", new Vector2(0, 170), new Vector2(300, 300));
         var ribbon = Ui.Image(home, "TitleRibbon", "menu_ribbon", new Vector2(0, 440), new Vector2(600, 150), type: ImageType.Sliced);

@@ -258,6 +258,7 @@ public partial class Done_GameController
     public void Khoidong()
     {
         Campaign?.SetActive(false);
+        menu_home?.SetActive(false); // boss mode starts straight from the home screen
         inGame?.SetActive(true);
         ParameterCampaign?.SetActive(true);
         ShowBackgrounds();

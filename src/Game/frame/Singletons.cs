@@ -47,18 +47,7 @@ public abstract class TSDK_PersistentSingleton<T> : Component where T : TSDK_Per
 
     public static T Instance
     {
-        get
-        {
-            if (FrameWorld.IsLive(_instance)) return _instance!;
-            var world = FrameWorld.Require();
-            _instance = world.FindObjectOfType<T>();
-            if (_instance == null)
-            {
-                var go = world.CreateObject("");
-                go.AddComponent<T>();
-            }
-            return _instance!;
-        }
+        get => SingletonLookup.FindOrMake(ref _instance);
     }
 
     protected override void Awake()
@@ -83,18 +72,7 @@ public abstract class TSDK_PersistentHumbleSingleton<T> : Component where T : TS
 
     public static T Instance
     {
-        get
-        {
-            if (FrameWorld.IsLive(_instance)) return _instance!;
-            var world = FrameWorld.Require();
-            _instance = world.FindObjectOfType<T>();
-            if (_instance == null)
-            {
-                var go = world.CreateObject("");
-                go.AddComponent<T>();
-            }
-            return _instance!;
-        }
+        get => SingletonLookup.FindOrMake(ref _instance);
     }
 
     protected override void Awake()
@@ -114,19 +92,22 @@ public abstract class TSDK_Singleton<T> : Component where T : TSDK_Singleton<T>,
 
     public static T Instance
     {
-        get
-        {
-            if (FrameWorld.IsLive(_instance)) return _instance!;
-            var world = FrameWorld.Require();
-            _instance = world.FindObjectOfType<T>();
-            if (_instance == null)
-            {
-                var go = world.CreateObject("");
-                go.AddComponent<T>();
-            }
-            return _instance!;
-        }
+        get => SingletonLookup.FindOrMake(ref _instance);
     }
 
     protected override void Awake() => _instance = (T)this;
+}
+
+/// <summary>The lookup the singleton bases share: the registered copy, else one found in the world, else a new one.</summary>
+internal static class SingletonLookup
+{
+    public static T FindOrMake<T>(ref T? instance) where T : Component, new()
+    {
+        if (FrameWorld.IsLive(instance)) return instance!;
+        var world = FrameWorld.Require();
+        instance = world.FindObjectOfType<T>();
+        // a new copy registers itself in its creation step
+        if (instance == null) world.CreateObject("").AddComponent<T>();
+        return instance!;
+    }
 }

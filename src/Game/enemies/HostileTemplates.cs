@@ -12,13 +12,12 @@ namespace Game.Enemies;
 /// enemy's child 0 is its body with the tail (1), spread (2) and spike (3) emitters under it; a
 /// boss keeps its emitter controllers under child 2 and its health bar under child 3.
 /// </summary>
-public sealed class HostileTemplates
+public sealed class HostileTemplates : Game.Play.TemplateSet
 {
     public GameObject EnemyBullet = null!, PatternBullet = null!, Coin = null!, Chick = null!, Enemy = null!, Rock = null!, Creature = null!, Shield = null!;
     public GameObject[] Bosses = Array.Empty<GameObject>();
     /// <summary>The pattern bullet templates by look name ("ebullet_round", "ebullet_long", "ebullet_big").</summary>
     public Dictionary<string, GameObject> PatternBullets = new();
-    public readonly List<GameObject> All = new();
 
     /// <summary>Boss classes by boss index; the list repeats for the indices past its end.</summary>
     public static readonly Type[] BossClasses =
@@ -72,18 +71,6 @@ public sealed class HostileTemplates
         return h;
     }
 
-    private GameObject Add(GameObject go)
-    {
-        All.Add(go);
-        return go;
-    }
-
-    private static GameObject Inactive(string name)
-    {
-        var go = new GameObject(name);
-        go.SetActive(false);
-        return go;
-    }
 
     private static void Physics(GameObject go, float radius)
     {

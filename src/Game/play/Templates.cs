@@ -8,13 +8,12 @@ using Game.LevelData;
 namespace Game.Play;
 
 /// <summary>The object templates the play scene spawns from, one for each template id of the level data.</summary>
-public sealed class Templates
+public sealed class Templates : Game.Play.TemplateSet
 {
     public GameObject Level = null!, WaveSlot = null!, Title = null!, EnemySpawner = null!, MeteoriteSpawner = null!;
     public GameObject?[] Formations = new GameObject?[TemplateIds.MaxFormationCode + 1];
     public GameObject Enemy = null!, Rock = null!, Creature = null!, EnemyBullet = null!, Explosion = null!, Present = null!;
     public GameObject[] Bosses = new GameObject[TemplateIds.BossCount];
-    public readonly List<GameObject> All = new();
 
     public static Templates Make()
     {
@@ -72,18 +71,6 @@ public sealed class Templates
         return t;
     }
 
-    private GameObject Add(GameObject go)
-    {
-        All.Add(go);
-        return go;
-    }
-
-    private static GameObject Inactive(string name)
-    {
-        var go = new GameObject(name);
-        go.SetActive(false);
-        return go;
-    }
 
     private static GameObject Sprite(string name, string sprite, string layer, float scale)
     {

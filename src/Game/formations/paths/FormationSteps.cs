@@ -115,4 +115,31 @@ public static class FormationSteps
             }
         }
     }
+
+    // ---- group formations: single sub-group flights and the split into fixed sub-groups
+
+    /// <summary>
+    /// Fills <paramref name="all"/> with the taken enemies in order and deals them out to the sub-groups in
+    /// turn, each filled from element 0; slots past the taken enemies become null.
+    /// </summary>
+    public static void SplitInto(IReadOnlyList<Transform> taken, Transform?[] all, params Transform?[][] subGroups)
+    {
+        for (int k = 0; k < all.Length; k++) all[k] = k < taken.Count ? taken[k] : null;
+        int n = 0;
+        foreach (var sub in subGroups)
+            for (int i = 0; i < sub.Length; i++, n++) sub[i] = n < taken.Count ? taken[n] : null;
+    }
+
+    /// <summary>
+    /// One sub-group, no mirror: enemy i flies <paramref name="points"/>(i) × tile for <paramref name="duration"/>
+    /// with start delay <paramref name="delayStep"/>·i. Missing enemies are skipped. Returns the tweens (null where skipped).
+    /// </summary>
+    public static Tween?[] FlyEach(Transform?[] sub, Func<int, Vector3[]> points, float duration, float delayStep, float tile,
+        Ease ease = Ease.Linear, PathType type = PathType.CatmullRom)
+    {
+        var tweens = new Tween?[sub.Length];
+        for (int i = 0; i < sub.Length; i++)
+            if (sub[i] is { } e) tweens[i] = FlyPath(e, Scaled(points(i), tile), duration, delayStep * i, type, ease: ease);
+        return tweens;
+    }
 }

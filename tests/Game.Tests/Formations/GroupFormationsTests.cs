@@ -27,29 +27,51 @@ public class GroupFormationsTests
             };
         }),
         [26] = new(25, 12.5f, k => V(new[] { 1.8f, -1.8f, 0f, -0.9f, 0.9f }[k / 5], 4 - 0.8f * (k % 5))),
+        [23] = new(35, 3.6f, k => V(2.4f - 0.8f * (k / 5), k / 5 % 2 == 0 ? 0.8f * (k % 5) : 3.2f - 0.8f * (k % 5))),
+        [44] = new(28, 3.5f, k =>
+        {
+            float[][] rows =
+            {
+                new[] { -0.8f, 1.6f, 2.4f }, new[] { 3.2f, 2.4f, 1.6f, 0.8f, 0 }, new[] { -0.8f, 0.8f, 1.6f, 2.4f }, new[] { 3.2f, 2.4f, 1.6f, 0.8f },
+                new[] { -0.8f, 0.8f, 1.6f, 2.4f }, new[] { 3.2f, 2.4f, 1.6f, 0.8f, 0 }, new[] { -0.8f, 1.6f, 2.4f },
+            };
+            int s = 0;
+            while (k >= rows[s].Length) k -= rows[s++].Length;
+            return V(2.4f - 0.8f * s, rows[s][k]);
+        }),
+        [24] = new(30, 2.5f, k => V(new[] { 2.25f, 1.35f, 0.45f, -0.45f, -1.35f, -2.25f }[k / 5], 0.9f * (k % 5))),
+        [25] = new(25, 5.3f, k => V(new[] { 0, -0.9f, 0.9f, -1.8f, 1.8f }[k % 5], 0.8f * (k / 5 + 1))),
     };
 
-    public static TheoryData<int, float> Settles() => new()
+    /// <summary>Code, tile, the spawner's TIME and the moment to look (0: the case's settle time).</summary>
+    public static TheoryData<int, float, float, float> Settles() => new()
     {
-        { 46, 1f }, { 46, 1.11f }, { 26, 1f }, { 26, 1.11f },
+        { 46, 1f, 0, 0 }, { 46, 1.11f, 0, 0 }, { 26, 1f, 0, 0 }, { 26, 1.11f, 0, 0 },
+        { 23, 1f, 0, 0 }, { 23, 1.11f, 0, 0 }, { 44, 1f, 0, 0 }, { 44, 1.11f, 0, 0 },
+        { 24, 1f, 0, 0 }, { 24, 1.11f, 1, 3.45f }, { 25, 1f, 0, 0 }, { 25, 1.11f, 1, 7.3f },
     };
 
     [Theory]
     [MemberData(nameof(Settles))]
-    public void Every_enemy_ends_in_its_place_of_the_picture(int code, float tile)
+    public void Every_enemy_ends_in_its_place_of_the_picture(int code, float tile, float time, float at)
     {
         var c = Cases[code];
-        using var g = new Gallery(new GalleryOptions { Code = code, Tile = tile, Groups = new[] { c.Enemies } });
+        using var g = new Gallery(new GalleryOptions { Code = code, Tile = tile, TIME = time, Groups = new[] { c.Enemies } });
         Assert.NotNull(FormationTable.For(code)!.Class);
-        g.RunTo(c.Settled);
+        g.RunTo(at > 0 ? at : c.Settled);
         for (int k = 0; k < c.Enemies; k++) Near(c.End(k) * tile, g.Enemy(0, k).Position);
     }
 
     /// <summary>Switched off between steps: the children of the steps already run fly on, the rest stay parked.</summary>
+    /// <summary>Code, when it is switched off, the children already flying (pairs of first, end), the park point.</summary>
     [Theory]
-    [InlineData(46, 1.5f, 14, 7f)]
-    [InlineData(26, 4f, 15, 7f)]
-    public void Switch_off_keeps_later_sub_groups_parked(int code, float offAt, int firstParked, float park)
+    [InlineData(46, 1.5f, new[] { 0, 14 }, 7f, 7f)]
+    [InlineData(26, 4f, new[] { 0, 15 }, 7f, 7f)]
+    [InlineData(23, 0.5f, new[] { 0, 15 }, 7f, 7f)]
+    [InlineData(44, 0.4f, new[] { 0, 8 }, -4f, 0f)]
+    [InlineData(24, 0.1f, new[] { 0, 5, 25, 30 }, 7f, 7f)]
+    [InlineData(25, 0.9f, new[] { 0, 5 }, 7f, 7f)]
+    public void Switch_off_keeps_later_sub_groups_parked(int code, float offAt, int[] flying, float parkX, float parkY)
     {
         var c = Cases[code];
         using var g = new Gallery(new GalleryOptions { Code = code, Groups = new[] { c.Enemies } });
@@ -58,7 +80,8 @@ public class GroupFormationsTests
         g.RunTo(c.Settled + 1);
         for (int k = 0; k < c.Enemies; k++)
         {
-            if (k >= firstParked) Assert.Equal(V(park, park), g.Enemy(0, k).Position);
+            bool flies = Enumerable.Range(0, flying.Length / 2).Any(r => k >= flying[2 * r] && k < flying[2 * r + 1]);
+            if (!flies) Assert.Equal(V(parkX, parkY), g.Enemy(0, k).Position);
             else Near(c.End(k), g.Enemy(0, k).Position);
         }
         Assert.All(Enumerable.Range(0, 5), i => Assert.Equal(Game.Play.Done_GameController.positionOfGroupEachEnemy[i], g.Hub.groupenemy[i]!.Transform.Position));
@@ -67,11 +90,39 @@ public class GroupFormationsTests
     [Theory]
     [InlineData(46)]
     [InlineData(26)]
+    [InlineData(23)]
+    [InlineData(44)]
+    [InlineData(24)]
+    [InlineData(25)]
     public void Fewer_enemies_than_needed_fly_what_there_is(int code)
     {
         var c = Cases[code];
         using var g = new Gallery(new GalleryOptions { Code = code, Groups = new[] { 7 } });
         g.RunTo(c.Settled);
         for (int k = 0; k < 7; k++) Near(c.End(k), g.Enemy(0, k).Position);
+    }
+
+    /// <summary>Formation 24 hands over to the follow-up only with ordinary shots and enemies that do not hunt.</summary>
+    [Theory]
+    [InlineData(0, true)]
+    [InlineData(1, false)]
+    public void Type24_sways_only_with_ordinary_shots(int isdanduoi, bool sways)
+    {
+        using var g = new Gallery(new GalleryOptions { Code = 24, Option = 0, isdanduoi = isdanduoi, Groups = new[] { 30 } });
+        g.RunTo(3.5f);
+        Assert.Equal(sways, g.Formation<Type24>().isMove);
+    }
+
+    /// <summary>A row switched off between its stages stops fanning out: the outer pair stays on the centre line.</summary>
+    [Fact]
+    public void Type25_switched_off_mid_row_leaves_the_outer_pair_in_the_centre()
+    {
+        using var g = new Gallery(new GalleryOptions { Code = 25, Groups = new[] { 25 } });
+        g.RunTo(1.6f);
+        g.SwitchOff();
+        g.RunTo(3f);
+        Near(V(-0.9f, 1.6f), g.Enemy(0, 6).Position);
+        Near(V(0, 1.6f), g.Enemy(0, 8).Position);
+        Near(V(0, 1.6f), g.Enemy(0, 9).Position);
     }
 }

@@ -142,4 +142,7 @@ public static class FormationSteps
             if (sub[i] is { } e) tweens[i] = FlyPath(e, Scaled(points(i), tile), duration, delayStep * i, type, ease: ease);
         return tweens;
     }
+
+    /// <summary>The three points of an arc from <paramref name="from"/> to <paramref name="to"/> whose middle point bows <paramref name="bow"/> above the halfway point (below when negative).</summary>
+    public static Vector3[] Arc(Vector3 from, Vector3 to, float bow) => new[] { from, (from + to) / 2 + new Vector3(0, bow, 0), to };
 }

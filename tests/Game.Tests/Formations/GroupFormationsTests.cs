@@ -12,6 +12,20 @@ public class GroupFormationsTests
     /// <summary>One code: enemies in group 0, when the last one has settled, where child k of group 0 ends (tile 1).</summary>
     private sealed record Case(int Enemies, float Settled, Func<int, Vector3> End);
 
+    /// <summary>
+    /// A picture of columns: sub-group s holds sizes[s] consecutive children in column xs[s]; rows[s / 2]
+    /// gives the y of its enemies 0, 1, … (a pair of sub-groups shares its rows).
+    /// </summary>
+    private static Func<int, Vector3> PairColumns(int[] sizes, float[] xs, float[][] rows) => k =>
+    {
+        int s = 0;
+        while (k >= sizes[s]) k -= sizes[s++];
+        return V(xs[s], rows[s / 2][k]);
+    };
+
+    private static readonly float[] Full = { 2.8f, 2.1f, 1.4f, 0.7f, 0 };
+    private static readonly int[] Fives = { 5, 5, 5, 5, 5, 5, 5, 5 };
+
     // The finished pictures, written per child of group 0.
     private static readonly Dictionary<int, Case> Cases = new()
     {
@@ -40,6 +54,12 @@ public class GroupFormationsTests
             return V(2.4f - 0.8f * s, rows[s][k]);
         }),
         [24] = new(30, 2.5f, k => V(new[] { 2.25f, 1.35f, 0.45f, -0.45f, -1.35f, -2.25f }[k / 5], 0.9f * (k % 5))),
+        [29] = new(40, 6f, PairColumns(Fives, new[] { 2.45f, -2.45f, 1.75f, -1.75f, -1.05f, 1.05f, -0.35f, 0.35f }, new[] { Full, Full, Full, Full })),
+        [48] = new(28, 6.05f, PairColumns(new[] { 2, 2, 3, 3, 4, 4, 5, 5 }, new[] { 2.45f, -2.45f, 1.75f, -1.75f, -1.05f, 1.05f, -0.35f, 0.35f },
+            new[] { new[] { 2.1f, 1.4f }, new[] { 2.8f, 1.4f, 0.7f }, new[] { 3.5f, 1.4f, 0.7f, 0 }, Full })),
+        [33] = new(40, 10f, PairColumns(Fives, new[] { 0.35f, -0.35f, -2.45f, 2.45f, 1.05f, -1.05f, 1.75f, -1.75f }, new[] { Full, Full, Full, Full })),
+        [47] = new(32, 10.05f, PairColumns(new[] { 5, 5, 2, 2, 3, 3, 6, 6 }, new[] { 0.35f, -0.35f, -2.45f, 2.45f, 1.05f, -1.05f, 1.75f, -1.75f },
+            new[] { new[] { 2.8f, 2.1f, 1.4f, 0.7f, -0.7f }, new[] { 1.4f, 0 }, new[] { 2.1f, 1.4f, 0 }, new[] { 2.8f, 2.1f, 1.4f, 0.7f, 0, -0.7f } })),
         [25] = new(25, 5.3f, k => V(new[] { 0, -0.9f, 0.9f, -1.8f, 1.8f }[k % 5], 0.8f * (k / 5 + 1))),
     };
 
@@ -49,6 +69,8 @@ public class GroupFormationsTests
         { 46, 1f, 0, 0 }, { 46, 1.11f, 0, 0 }, { 26, 1f, 0, 0 }, { 26, 1.11f, 0, 0 },
         { 23, 1f, 0, 0 }, { 23, 1.11f, 0, 0 }, { 44, 1f, 0, 0 }, { 44, 1.11f, 0, 0 },
         { 24, 1f, 0, 0 }, { 24, 1.11f, 1, 3.45f }, { 25, 1f, 0, 0 }, { 25, 1.11f, 1, 7.3f },
+        { 29, 1f, 0, 0 }, { 29, 1.11f, 5, 0 }, { 48, 1f, 0, 0 }, { 48, 1.11f, 0, 0 },
+        { 33, 1f, 0, 0 }, { 33, 1.11f, 0, 0 }, { 47, 1f, 0, 0 }, { 47, 1.11f, 0, 0 },
     };
 
     [Theory]
@@ -71,6 +93,10 @@ public class GroupFormationsTests
     [InlineData(44, 0.4f, new[] { 0, 8 }, -4f, 0f)]
     [InlineData(24, 0.1f, new[] { 0, 5, 25, 30 }, 7f, 7f)]
     [InlineData(25, 0.9f, new[] { 0, 5 }, 7f, 7f)]
+    [InlineData(29, 1.5f, new[] { 0, 20 }, 6f, 6f)]
+    [InlineData(48, 0.05f, new int[0], 7f, 7f)]
+    [InlineData(33, 2.5f, new[] { 0, 20 }, 6f, 6f)]
+    [InlineData(47, 2.5f, new[] { 0, 14 }, 6f, 6f)]
     public void Switch_off_keeps_later_sub_groups_parked(int code, float offAt, int[] flying, float parkX, float parkY)
     {
         var c = Cases[code];
@@ -94,6 +120,10 @@ public class GroupFormationsTests
     [InlineData(44)]
     [InlineData(24)]
     [InlineData(25)]
+    [InlineData(29)]
+    [InlineData(48)]
+    [InlineData(33)]
+    [InlineData(47)]
     public void Fewer_enemies_than_needed_fly_what_there_is(int code)
     {
         var c = Cases[code];

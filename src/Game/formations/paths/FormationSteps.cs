@@ -92,9 +92,10 @@ public static class FormationSteps
     /// One pair step: enemy i of <paramref name="first"/> flies <paramref name="points"/>(i) × tile and enemy
     /// i of <paramref name="second"/> the mirrored copy, both with start delay 0.1·i; with a slot, each then
     /// moves into it (the second into the mirrored slot) with start delay 0.1·i + <paramref name="baseDuration"/>.
+    /// The slots are scaled by <paramref name="slotTile"/> when given (some formations scale paths and slots apart).
     /// </summary>
     public static void PairStep(Transform?[] first, Transform?[]? second, Func<int, Vector3[]> points, float time, float baseDuration,
-        float tile, Func<int, Vector3>? slot = null, float slotMoveDuration = 1f)
+        float tile, Func<int, Vector3>? slot = null, float slotMoveDuration = 1f, float? slotTile = null)
     {
         int n = Math.Max(first.Length, second?.Length ?? 0);
         for (int i = 0; i < n; i++)
@@ -102,7 +103,7 @@ public static class FormationSteps
             var pts = Scaled(points(i), tile);
             float delay = 0.1f * i;
             float duration = time + baseDuration;
-            Vector3? at = slot != null ? slot(i) * tile : null;
+            Vector3? at = slot != null ? slot(i) * (slotTile ?? tile) : null;
             if (i < first.Length && first[i] is { } a)
             {
                 var path = FlyPath(a, pts, duration, delay);

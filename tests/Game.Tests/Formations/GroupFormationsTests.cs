@@ -60,6 +60,10 @@ public class GroupFormationsTests
         [33] = new(40, 10f, PairColumns(Fives, new[] { 0.35f, -0.35f, -2.45f, 2.45f, 1.05f, -1.05f, 1.75f, -1.75f }, new[] { Full, Full, Full, Full })),
         [47] = new(32, 10.05f, PairColumns(new[] { 5, 5, 2, 2, 3, 3, 6, 6 }, new[] { 0.35f, -0.35f, -2.45f, 2.45f, 1.05f, -1.05f, 1.75f, -1.75f },
             new[] { new[] { 2.8f, 2.1f, 1.4f, 0.7f, -0.7f }, new[] { 1.4f, 0 }, new[] { 2.1f, 1.4f, 0 }, new[] { 2.8f, 2.1f, 1.4f, 0.7f, 0, -0.7f } })),
+        [27] = new(25, 21.5f, k => V(new[] { -0.9f, 1.8f, 0f, -1.8f, 0.9f }[k / 5], 3.2f - 0.8f * (k % 5))),
+        [37] = new(30, 6.6f, k => V(new[] { -2.25f, 2.25f, -0.45f, 0.45f, -1.35f, 1.35f }[k / 5], 3.6f - 0.9f * (k % 5))),
+        [43] = new(30, 4.6f, PairColumns(new[] { 4, 4, 6, 6, 5, 5 }, new[] { -2.25f, 2.25f, -0.45f, 0.45f, -1.35f, 1.35f },
+            new[] { new[] { 2.8f, 2.1f, 0.7f, 0 }, new[] { 4.2f, 3.5f, 2.1f, 1.4f, 0.7f, 0 }, new[] { 3.5f, 2.8f, 2.1f, 0.7f, 0 } })),
         [25] = new(25, 5.3f, k => V(new[] { 0, -0.9f, 0.9f, -1.8f, 1.8f }[k % 5], 0.8f * (k / 5 + 1))),
     };
 
@@ -71,6 +75,7 @@ public class GroupFormationsTests
         { 24, 1f, 0, 0 }, { 24, 1.11f, 1, 3.45f }, { 25, 1f, 0, 0 }, { 25, 1.11f, 1, 7.3f },
         { 29, 1f, 0, 0 }, { 29, 1.11f, 5, 0 }, { 48, 1f, 0, 0 }, { 48, 1.11f, 0, 0 },
         { 33, 1f, 0, 0 }, { 33, 1.11f, 0, 0 }, { 47, 1f, 0, 0 }, { 47, 1.11f, 0, 0 },
+        { 27, 1f, 0, 0 }, { 27, 1.11f, 3, 24.5f }, { 37, 1f, 0, 0 }, { 37, 1.11f, 0, 0 }, { 43, 1f, 0, 0 }, { 43, 1.11f, 0, 0 },
     };
 
     [Theory]
@@ -97,6 +102,9 @@ public class GroupFormationsTests
     [InlineData(48, 0.05f, new int[0], 7f, 7f)]
     [InlineData(33, 2.5f, new[] { 0, 20 }, 6f, 6f)]
     [InlineData(47, 2.5f, new[] { 0, 14 }, 6f, 6f)]
+    [InlineData(27, 9f, new[] { 0, 15 }, 6f, 6f)]
+    [InlineData(37, 1f, new[] { 0, 10 }, 6f, 6f)]
+    [InlineData(43, 0.5f, new[] { 0, 20 }, 6f, 6f)]
     public void Switch_off_keeps_later_sub_groups_parked(int code, float offAt, int[] flying, float parkX, float parkY)
     {
         var c = Cases[code];
@@ -124,6 +132,9 @@ public class GroupFormationsTests
     [InlineData(48)]
     [InlineData(33)]
     [InlineData(47)]
+    [InlineData(27)]
+    [InlineData(37)]
+    [InlineData(43)]
     public void Fewer_enemies_than_needed_fly_what_there_is(int code)
     {
         var c = Cases[code];
@@ -132,15 +143,19 @@ public class GroupFormationsTests
         for (int k = 0; k < 7; k++) Near(c.End(k), g.Enemy(0, k).Position);
     }
 
-    /// <summary>Formation 24 hands over to the follow-up only with ordinary shots and enemies that do not hunt.</summary>
+    /// <summary>These formations hand over to the follow-up (here the sway) only with ordinary shots.</summary>
     [Theory]
-    [InlineData(0, true)]
-    [InlineData(1, false)]
-    public void Type24_sways_only_with_ordinary_shots(int isdanduoi, bool sways)
+    [InlineData(24, 30, 3.5f, 0, true)]
+    [InlineData(24, 30, 3.5f, 1, false)]
+    [InlineData(37, 30, 8.5f, 0, true)]
+    [InlineData(37, 30, 8.5f, 1, false)]
+    [InlineData(43, 30, 5.5f, 0, true)]
+    [InlineData(43, 30, 5.5f, 1, false)]
+    public void Sways_only_with_ordinary_shots(int code, int enemies, float at, int isdanduoi, bool sways)
     {
-        using var g = new Gallery(new GalleryOptions { Code = 24, Option = 0, isdanduoi = isdanduoi, Groups = new[] { 30 } });
-        g.RunTo(3.5f);
-        Assert.Equal(sways, g.Formation<Type24>().isMove);
+        using var g = new Gallery(new GalleryOptions { Code = code, Option = 0, isdanduoi = isdanduoi, Groups = new[] { enemies } });
+        g.RunTo(at);
+        Assert.Equal(sways, g.Formation<Game.Formations.LV1_W1_ALL>().isMove);
     }
 
     /// <summary>A row switched off between its stages stops fanning out: the outer pair stays on the centre line.</summary>

@@ -92,10 +92,11 @@ public static class FormationSteps
     /// One pair step: enemy i of <paramref name="first"/> flies <paramref name="points"/>(i) × tile and enemy
     /// i of <paramref name="second"/> the mirrored copy, both with start delay 0.1·i; with a slot, each then
     /// moves into it (the second into the mirrored slot) with start delay 0.1·i + <paramref name="baseDuration"/>.
-    /// The slots are scaled by <paramref name="slotTile"/> when given (some formations scale paths and slots apart).
+    /// The slots are scaled by <paramref name="slotTile"/> when given (some formations scale paths and slots apart);
+    /// the second sub-group's slot moves last <paramref name="secondSlotMoveDuration"/> when given.
     /// </summary>
     public static void PairStep(Transform?[] first, Transform?[]? second, Func<int, Vector3[]> points, float time, float baseDuration,
-        float tile, Func<int, Vector3>? slot = null, float slotMoveDuration = 1f, float? slotTile = null)
+        float tile, Func<int, Vector3>? slot = null, float slotMoveDuration = 1f, float? slotTile = null, float? secondSlotMoveDuration = null)
     {
         int n = Math.Max(first.Length, second?.Length ?? 0);
         for (int i = 0; i < n; i++)
@@ -112,7 +113,7 @@ public static class FormationSteps
             if (second != null && i < second.Length && second[i] is { } b)
             {
                 var path = FlyPath(b, Mirrored(pts), duration, delay);
-                if (at is { } s) SlotMove(b, Mirrored(s), slotMoveDuration, delay + baseDuration, path);
+                if (at is { } s) SlotMove(b, Mirrored(s), secondSlotMoveDuration ?? slotMoveDuration, delay + baseDuration, path);
             }
         }
     }
@@ -146,4 +147,12 @@ public static class FormationSteps
 
     /// <summary>The three points of an arc from <paramref name="from"/> to <paramref name="to"/> whose middle point bows <paramref name="bow"/> above the halfway point (below when negative).</summary>
     public static Vector3[] Arc(Vector3 from, Vector3 to, float bow) => new[] { from, (from + to) / 2 + new Vector3(0, bow, 0), to };
+
+    /// <summary>The mirror image about y = 0 of a point list (top to bottom).</summary>
+    public static Vector3[] FlippedY(Vector3[] points)
+    {
+        var r = new Vector3[points.Length];
+        for (int i = 0; i < points.Length; i++) r[i] = new Vector3(points[i].X, -points[i].Y, points[i].Z);
+        return r;
+    }
 }

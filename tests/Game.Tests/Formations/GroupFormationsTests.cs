@@ -64,6 +64,13 @@ public class GroupFormationsTests
         [37] = new(30, 6.6f, k => V(new[] { -2.25f, 2.25f, -0.45f, 0.45f, -1.35f, 1.35f }[k / 5], 3.6f - 0.9f * (k % 5))),
         [43] = new(30, 4.6f, PairColumns(new[] { 4, 4, 6, 6, 5, 5 }, new[] { -2.25f, 2.25f, -0.45f, 0.45f, -1.35f, 1.35f },
             new[] { new[] { 2.8f, 2.1f, 0.7f, 0 }, new[] { 4.2f, 3.5f, 2.1f, 1.4f, 0.7f, 0 }, new[] { 3.5f, 2.8f, 2.1f, 0.7f, 0 } })),
+        [38] = new(40, 7.6f, PairColumns(Fives, new[] { -2.45f, 2.45f, 1.75f, -1.75f, -1.05f, 1.05f, 0.35f, -0.35f },
+            new[] { Full, Full, Full, new[] { 0, 0.7f, 1.4f, 2.1f, 2.8f } })),
+        [45] = new(32, 7.3f, PairColumns(new[] { 3, 3, 4, 4, 6, 6, 3, 3 }, new[] { -2.45f, 2.45f, 1.75f, -1.75f, -1.05f, 1.05f, 0.35f, -0.35f },
+            new[] { new[] { 2.1f, 1.4f, -0.7f }, new[] { 2.8f, 2.1f, 1.4f, 0 }, new[] { 2.8f, 2.1f, 1.4f, 0.7f, 0, -0.7f }, new[] { 0, 0.7f, 2.1f } })),
+        [50] = new(32, 10.1f, PairColumns(new[] { 2, 2, 4, 4, 7, 7, 6 }, new[] { 2.1f, -2.1f, -1.4f, 1.4f, 0.7f, -0.7f, 0 },
+            new[] { new[] { 2.1f, 0 }, new[] { 2.8f, 2.1f, 0, -0.7f }, new[] { 2.8f, 2.1f, 1.4f, 0.7f, 0, -0.7f, -1.4f }, new[] { 2.8f, 2.1f, 1.4f, 0, -0.7f, -1.4f } })),
+        [34] = new(30, 6.6f, k => V(new[] { 0.45f, -0.45f, 1.35f, -1.35f, 2.25f, -2.25f }[k / 5], 2.7f - 0.9f * (k % 5))),
         [25] = new(25, 5.3f, k => V(new[] { 0, -0.9f, 0.9f, -1.8f, 1.8f }[k % 5], 0.8f * (k / 5 + 1))),
     };
 
@@ -75,6 +82,8 @@ public class GroupFormationsTests
         { 24, 1f, 0, 0 }, { 24, 1.11f, 1, 3.45f }, { 25, 1f, 0, 0 }, { 25, 1.11f, 1, 7.3f },
         { 29, 1f, 0, 0 }, { 29, 1.11f, 5, 0 }, { 48, 1f, 0, 0 }, { 48, 1.11f, 0, 0 },
         { 33, 1f, 0, 0 }, { 33, 1.11f, 0, 0 }, { 47, 1f, 0, 0 }, { 47, 1.11f, 0, 0 },
+        { 38, 1f, 0, 0 }, { 38, 1.11f, 0, 0 }, { 45, 1f, 0, 0 }, { 45, 1.11f, 0, 0 },
+        { 50, 1f, 0, 0 }, { 50, 1.11f, 0, 0 }, { 34, 1f, 0, 0 }, { 34, 1.11f, 0, 0 },
         { 27, 1f, 0, 0 }, { 27, 1.11f, 3, 24.5f }, { 37, 1f, 0, 0 }, { 37, 1.11f, 0, 0 }, { 43, 1f, 0, 0 }, { 43, 1.11f, 0, 0 },
     };
 
@@ -103,6 +112,10 @@ public class GroupFormationsTests
     [InlineData(33, 2.5f, new[] { 0, 20 }, 6f, 6f)]
     [InlineData(47, 2.5f, new[] { 0, 14 }, 6f, 6f)]
     [InlineData(27, 9f, new[] { 0, 15 }, 6f, 6f)]
+    [InlineData(38, 1.5f, new[] { 0, 20 }, 0f, 6f)]
+    [InlineData(45, 0.5f, new[] { 0, 6 }, 0f, 6f)]
+    [InlineData(50, 2.5f, new[] { 0, 12 }, 0f, 7f)]
+    [InlineData(34, 0.2f, new[] { 0, 10 }, 6f, 6f)]
     [InlineData(37, 1f, new[] { 0, 10 }, 6f, 6f)]
     [InlineData(43, 0.5f, new[] { 0, 20 }, 6f, 6f)]
     public void Switch_off_keeps_later_sub_groups_parked(int code, float offAt, int[] flying, float parkX, float parkY)
@@ -133,6 +146,10 @@ public class GroupFormationsTests
     [InlineData(33)]
     [InlineData(47)]
     [InlineData(27)]
+    [InlineData(38)]
+    [InlineData(45)]
+    [InlineData(50)]
+    [InlineData(34)]
     [InlineData(37)]
     [InlineData(43)]
     public void Fewer_enemies_than_needed_fly_what_there_is(int code)

@@ -93,16 +93,18 @@ public static class FormationSteps
     /// i of <paramref name="second"/> the mirrored copy, both with start delay 0.1·i; with a slot, each then
     /// moves into it (the second into the mirrored slot) with start delay 0.1·i + <paramref name="baseDuration"/>.
     /// The slots are scaled by <paramref name="slotTile"/> when given (some formations scale paths and slots apart);
-    /// the second sub-group's slot moves last <paramref name="secondSlotMoveDuration"/> when given.
+    /// the second sub-group's slot moves last <paramref name="secondSlotMoveDuration"/> when given; enemies
+    /// follow one another <paramref name="delayStep"/> apart (0.1 s unless a formation says otherwise).
     /// </summary>
     public static void PairStep(Transform?[] first, Transform?[]? second, Func<int, Vector3[]> points, float time, float baseDuration,
-        float tile, Func<int, Vector3>? slot = null, float slotMoveDuration = 1f, float? slotTile = null, float? secondSlotMoveDuration = null)
+        float tile, Func<int, Vector3>? slot = null, float slotMoveDuration = 1f, float? slotTile = null, float? secondSlotMoveDuration = null,
+        float delayStep = 0.1f)
     {
         int n = Math.Max(first.Length, second?.Length ?? 0);
         for (int i = 0; i < n; i++)
         {
             var pts = Scaled(points(i), tile);
-            float delay = 0.1f * i;
+            float delay = delayStep * i;
             float duration = time + baseDuration;
             Vector3? at = slot != null ? slot(i) * (slotTile ?? tile) : null;
             if (i < first.Length && first[i] is { } a)

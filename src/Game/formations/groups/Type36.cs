@@ -69,17 +69,19 @@ public class Type36 : LV1_W1_ALL, Type_Of_Wave
 
     private static Vector3 V(float x, float y) => new(x, y, 0);
 
-    private static readonly Vector3[] Path2 =
+    // The three six-point paths of the later pairs (first sub-group; the second flies the mirror), shared with 46.
+
+    public static readonly Vector3[] Path2 =
     {
         V(4.72543f, 3.188433f), V(2.141618f, -0.6475349f), V(-0.7800781f, -2.038819f), V(-2.449619f, -1.442554f), V(-2.09186f, 0.00835599f), V(2.161493f, 2.41329f),
     };
 
-    private static readonly Vector3[] Path3 =
+    public static readonly Vector3[] Path3 =
     {
         V(4.209097f, -2.45656f), V(2.102017f, -4.305224f), V(0.8695738f, -2.396926f), V(0.6906707f, 0.1474732f), V(1.704454f, 3.387605f), V(0.7900612f, 4.858585f),
     };
 
-    private static readonly Vector3[] Path4 =
+    public static readonly Vector3[] Path4 =
     {
         V(3.918281f, 5.291629f), V(1.707337f, -2.851141f), V(-0.667601f, -3.518648f), V(-1.116548f, -1.452019f), V(1.787545f, 3.491468f), V(-0.06161606f, 4.692404f),
     };

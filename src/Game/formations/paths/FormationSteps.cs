@@ -92,17 +92,21 @@ public static class FormationSteps
     /// One pair step: enemy i of <paramref name="first"/> flies <paramref name="points"/>(i) × tile and enemy
     /// i of <paramref name="second"/> the mirrored copy, both with start delay 0.1·i; with a slot, each then
     /// moves into it (the second into the mirrored slot) with start delay 0.1·i + <paramref name="baseDuration"/>.
+    /// The slots are scaled by <paramref name="slotTile"/> when given (some formations scale paths and slots apart);
+    /// the second sub-group's slot moves last <paramref name="secondSlotMoveDuration"/> when given; enemies
+    /// follow one another <paramref name="delayStep"/> apart (0.1 s unless a formation says otherwise).
     /// </summary>
     public static void PairStep(Transform?[] first, Transform?[]? second, Func<int, Vector3[]> points, float time, float baseDuration,
-        float tile, Func<int, Vector3>? slot = null, float slotMoveDuration = 1f)
+        float tile, Func<int, Vector3>? slot = null, float slotMoveDuration = 1f, float? slotTile = null, float? secondSlotMoveDuration = null,
+        float delayStep = 0.1f)
     {
         int n = Math.Max(first.Length, second?.Length ?? 0);
         for (int i = 0; i < n; i++)
         {
             var pts = Scaled(points(i), tile);
-            float delay = 0.1f * i;
+            float delay = delayStep * i;
             float duration = time + baseDuration;
-            Vector3? at = slot != null ? slot(i) * tile : null;
+            Vector3? at = slot != null ? slot(i) * (slotTile ?? tile) : null;
             if (i < first.Length && first[i] is { } a)
             {
                 var path = FlyPath(a, pts, duration, delay);
@@ -111,8 +115,46 @@ public static class FormationSteps
             if (second != null && i < second.Length && second[i] is { } b)
             {
                 var path = FlyPath(b, Mirrored(pts), duration, delay);
-                if (at is { } s) SlotMove(b, Mirrored(s), slotMoveDuration, delay + baseDuration, path);
+                if (at is { } s) SlotMove(b, Mirrored(s), secondSlotMoveDuration ?? slotMoveDuration, delay + baseDuration, path);
             }
         }
+    }
+
+    // ---- group formations: single sub-group flights and the split into fixed sub-groups
+
+    /// <summary>
+    /// Fills <paramref name="all"/> with the taken enemies in order and deals them out to the sub-groups in
+    /// turn, each filled from element 0; slots past the taken enemies become null.
+    /// </summary>
+    public static void SplitInto(IReadOnlyList<Transform> taken, Transform?[] all, params Transform?[][] subGroups)
+    {
+        for (int k = 0; k < all.Length; k++) all[k] = k < taken.Count ? taken[k] : null;
+        int n = 0;
+        foreach (var sub in subGroups)
+            for (int i = 0; i < sub.Length; i++, n++) sub[i] = n < taken.Count ? taken[n] : null;
+    }
+
+    /// <summary>
+    /// One sub-group, no mirror: enemy i flies <paramref name="points"/>(i) × tile for <paramref name="duration"/>
+    /// with start delay <paramref name="delayStep"/>·i. Missing enemies are skipped. Returns the tweens (null where skipped).
+    /// </summary>
+    public static Tween?[] FlyEach(Transform?[] sub, Func<int, Vector3[]> points, float duration, float delayStep, float tile,
+        Ease ease = Ease.Linear, PathType type = PathType.CatmullRom)
+    {
+        var tweens = new Tween?[sub.Length];
+        for (int i = 0; i < sub.Length; i++)
+            if (sub[i] is { } e) tweens[i] = FlyPath(e, Scaled(points(i), tile), duration, delayStep * i, type, ease: ease);
+        return tweens;
+    }
+
+    /// <summary>The three points of an arc from <paramref name="from"/> to <paramref name="to"/> whose middle point bows <paramref name="bow"/> above the halfway point (below when negative).</summary>
+    public static Vector3[] Arc(Vector3 from, Vector3 to, float bow) => new[] { from, (from + to) / 2 + new Vector3(0, bow, 0), to };
+
+    /// <summary>The mirror image about y = 0 of a point list (top to bottom).</summary>
+    public static Vector3[] FlippedY(Vector3[] points)
+    {
+        var r = new Vector3[points.Length];
+        for (int i = 0; i < points.Length; i++) r[i] = new Vector3(points[i].X, -points[i].Y, points[i].Z);
+        return r;
     }
 }

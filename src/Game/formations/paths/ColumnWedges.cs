@@ -140,7 +140,8 @@ public class Type10 : LV1_W1_ALL, Type_Of_Wave
 
 /// <summary>
 /// Formation 8: a slanted block of three groups with point symmetry: group 1 a centre column, groups 0
-/// and 2 two mirrored staircases meeting it from the upper right and the lower left.
+/// and 2 two staircases meeting it from the upper right and the lower left; the whole block is
+/// point-symmetric about (0, 0.7) × tile.
 /// </summary>
 [Numbered(FormationTable.Family, 8)]
 public class Type8 : LV1_W1_ALL, Type_Of_Wave

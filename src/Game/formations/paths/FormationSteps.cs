@@ -80,6 +80,34 @@ public static class FormationSteps
     }
 
     /// <summary>
+    /// A path tween of the enemy's world position from where it stands through <paramref name="points"/>
+    /// (a head equal to the standing point is not walked twice); not orienting, linear ease unless one is given.
+    /// </summary>
+    public static Tween PathFromHere(Transform enemy, Vector3[] points, float duration, float delay,
+        PathType type = PathType.CatmullRom, int resolution = 10, Ease ease = Ease.Linear)
+    {
+        var nodes = points.Length > 1 && points[0] == enemy.Position ? points[1..] : points;
+        return enemy.PathTo(nodes, duration, type, resolution: resolution).SetEase(ease).SetDelay(delay);
+    }
+
+    /// <summary>An endless loop of a tween: restart (each pass from its start) unless yoyo is asked.</summary>
+    public static Tween Forever(Tween tween, LoopType type = LoopType.Restart) => tween.SetLoops(-1, type);
+
+    /// <summary>A uniform random integer from <paramref name="min"/> to <paramref name="max"/>, both ends included (min without a generator).</summary>
+    public static int RandomInt(Component c, int min, int max)
+    {
+        var rnd = c.World.Services.Get<GameRandom>();
+        return rnd != null ? rnd.Range(min, max + 1) : min;
+    }
+
+    /// <summary>A uniform random real from <paramref name="min"/> to <paramref name="max"/>, both ends included (min without a generator).</summary>
+    public static float RandomFloat(Component c, float min, float max)
+    {
+        var rnd = c.World.Services.Get<GameRandom>();
+        return rnd != null ? rnd.Range(min, max) : min;
+    }
+
+    /// <summary>
     /// A move of the enemy's world position to its slot (default ease); when it starts it stops the
     /// path tween the enemy may still be flying, so the slot always wins.
     /// </summary>

@@ -156,6 +156,7 @@ public class Move_type0 : DestroyAfterTime
         if (trail != null) { trail.Clear(); trail.Enabled = false; }
         particle?.SetActive(false);
         count = particle != null ? 0 : 10;
+        fireOzrel = 0;
     }
 
     /// <summary>Fixes the damage of one hit from the table, the hero's saved keys and the tournament attack boost.</summary>
@@ -199,7 +200,21 @@ public class Move_type0 : DestroyAfterTime
             if (count < 0.15f) count += dt;
             else if (!particle.ActiveSelf) particle.SetActive(true);
         }
+        if (iSBigBulletOzrel)
+        {
+            fireOzrel += dt;
+            if (fireOzrel > BigShedEvery)
+            {
+                fireOzrel = 0;
+                Ozrel()?.BrerkRealTime(Transform.Position);
+            }
+        }
     }
+
+    /// <summary>How often hero 5's big bullet sheds small ones while it flies.</summary>
+    public const float BigShedEvery = 0.2f;
+
+    private static OzrelSamaSkill? Ozrel() => Done_GameController.Current?.TurnOf[5] as OzrelSamaSkill;
 
     /// <summary>One hit line: a hostile object on it takes the damage and the bullet ends.</summary>
     private bool Cast(Transform a, Transform b)
@@ -233,6 +248,7 @@ public class Move_type0 : DestroyAfterTime
         if (trail != null) { trail.Enabled = false; trail.Clear(); }
         Transform.LocalScale = Vector3.One;
         GetComponent<Move>()?.SetGocSpeed(0, 0);
+        if (iSBigBulletOzrel) Ozrel()?.AllBig(Transform.Position);
         base._Destroy();
     }
 }

@@ -122,17 +122,7 @@ public static class FighterRig
                     w.countBulletEachTurn = rec.countBulletEachTurn;
                 }
             }
-            else
-            {
-                var w = player.AddComponent<PlainStreamWeapon>();
-                w.noOfHero = h;
-                w.move = bullet;
-                if (rec != null)
-                {
-                    w.speed = rec.speed;
-                    w.fireRate = rec.fireRate;
-                }
-            }
+            else HeroWeapons.Arm(player, h, rec, bullet, hitFx);
             var img = player.CreateChild("play" + h);
             var look = img.AddComponent<FighterLook>();
             look.hero = h;
@@ -239,8 +229,8 @@ public static class FighterRig
         life.Sothutudan = h;
         life.hieuungvacham = hitFx;
         life.isdestroy = true;
-        var m = go.AddComponent<Move>();
-        m.isNewTypeBulet = h == 0;
+        Move m = h == 3 ? go.AddComponent<BulletOfKaivo>() : go.AddComponent<Move>();
+        m.isNewTypeBulet = HeroWeapons.Accelerated(h);
         return m;
     }
 
@@ -281,9 +271,9 @@ public static class FighterRig
         hub.PowGaugeImage = gauge;
     }
 
-    public const string LevelCommand = "bullet-level";
+    public const string LevelCommand = "bullet-level", HeroCommand = "hero";
 
-    /// <summary>Developer script commands: set the flying hero's bullet level, start power mode.</summary>
+    /// <summary>Developer script commands: set the flying hero's bullet level, fly a hero at a level, start power mode.</summary>
     public static void Register(bool developerMode)
     {
         if (!developerMode) return;
@@ -297,6 +287,22 @@ public static class FighterRig
                 return;
             }
             int h = args.Length > 1 && int.TryParse(args[1], NumberStyles.Integer, CultureInfo.InvariantCulture, out int hh) ? Math.Clamp(hh, 0, 6) : hub.loaibaybay;
+            store.SetInt(SaveKeys.Damua(h), 1);
+            if (store.GetInt(SaveKeys.UpgradeAll(h)) < lv) store.SetInt(SaveKeys.UpgradeAll(h), lv);
+            hub.LVBulletEachHero[h] = lv;
+            if (h != hub.loaibaybay) hub.ShowImagePlayer(h);
+            hub.Addition_Bullet(0);
+        });
+        ScriptCommands.Register(HeroCommand, 1, 2, HeroCommand + " HERO [LEVEL]", (world, args) =>
+        {
+            var hub = Done_GameController.Current;
+            var store = world.Services.Get<SettingsStore>();
+            if (hub == null || store == null || !int.TryParse(args[0], NumberStyles.Integer, CultureInfo.InvariantCulture, out int h) || h is < 0 or > 6)
+            {
+                Log.Warn(HeroCommand + ": expected a hero 0..6 while play runs");
+                return;
+            }
+            int lv = args.Length > 1 && int.TryParse(args[1], NumberStyles.Integer, CultureInfo.InvariantCulture, out int l) && l >= 1 ? l : Math.Max(hub.LVBulletEachHero[h], 1);
             store.SetInt(SaveKeys.Damua(h), 1);
             if (store.GetInt(SaveKeys.UpgradeAll(h)) < lv) store.SetInt(SaveKeys.UpgradeAll(h), lv);
             hub.LVBulletEachHero[h] = lv;

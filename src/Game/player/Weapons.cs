@@ -48,6 +48,22 @@ public abstract class HeroWeapon : Component, Turn_Off_Fire
 
     protected bool CanFire => IsFire && LvBullet != 0 && isFireBySkills;
 
+    /// <summary>Entry <paramref name="i"/> of a per-level table, clamped into it.</summary>
+    protected static T At<T>(T[] table, int i) => table[Math.Clamp(i, 0, table.Length - 1)];
+
+    /// <summary>Shots closer than this share one sound, so fast weapons do not drown the rest.</summary>
+    public const float SoundSpacing = 0.09f;
+    private float lastSound = float.NegativeInfinity;
+
+    protected void ShotSound(string? name)
+    {
+        if (controller == null || string.IsNullOrEmpty(name)) return;
+        float now = World.Time.Time;
+        if (now - lastSound < SoundSpacing && now >= lastSound) return;
+        lastSound = now;
+        controller.PlaySound(name, 0.35f);
+    }
+
     /// <summary>Spawns one bullet at <paramref name="at"/> flying at <paramref name="angle"/> (clockwise from up).</summary>
     protected Move? Shot(Move template, Vector3 at, float angle, bool turned)
     {

@@ -35,6 +35,13 @@ public static class PlayCommands
                 Log.Warn("bullet-level expects a hero 0..6 and a level of at least 1");
                 return;
             }
+            // the weapon caps its level by the saved upgrade: raise it so the level holds
+            var store = world.Services.Get<Engine.SettingsStore>();
+            if (store != null)
+            {
+                store.SetInt(Game.Frame.SaveKeys.Damua(h), 1);
+                if (store.GetInt(Game.Frame.SaveKeys.UpgradeAll(h)) < level) store.SetInt(Game.Frame.SaveKeys.UpgradeAll(h), level);
+            }
             hub.LVBulletEachHero[h] = level;
             hub.TurnOf[h]?.congdan(level);
         });

@@ -271,28 +271,12 @@ public static class FighterRig
         hub.PowGaugeImage = gauge;
     }
 
-    public const string LevelCommand = "bullet-level", HeroCommand = "hero";
+    public const string HeroCommand = "hero";
 
-    /// <summary>Developer script commands: set the flying hero's bullet level, fly a hero at a level, start power mode.</summary>
+    /// <summary>Developer script commands: fly a hero at a level (its saved upgrade raised to allow it), start power mode.</summary>
     public static void Register(bool developerMode)
     {
         if (!developerMode) return;
-        ScriptCommands.Register(LevelCommand, 1, 2, LevelCommand + " LEVEL [HERO]", (world, args) =>
-        {
-            var hub = Done_GameController.Current;
-            var store = world.Services.Get<SettingsStore>();
-            if (hub == null || store == null || !int.TryParse(args[0], NumberStyles.Integer, CultureInfo.InvariantCulture, out int lv) || lv < 1)
-            {
-                Log.Warn(LevelCommand + ": expected a level >= 1 while play runs");
-                return;
-            }
-            int h = args.Length > 1 && int.TryParse(args[1], NumberStyles.Integer, CultureInfo.InvariantCulture, out int hh) ? Math.Clamp(hh, 0, 6) : hub.loaibaybay;
-            store.SetInt(SaveKeys.Damua(h), 1);
-            if (store.GetInt(SaveKeys.UpgradeAll(h)) < lv) store.SetInt(SaveKeys.UpgradeAll(h), lv);
-            hub.LVBulletEachHero[h] = lv;
-            if (h != hub.loaibaybay) hub.ShowImagePlayer(h);
-            hub.Addition_Bullet(0);
-        });
         ScriptCommands.Register(HeroCommand, 1, 2, HeroCommand + " HERO [LEVEL]", (world, args) =>
         {
             var hub = Done_GameController.Current;

@@ -186,10 +186,10 @@ public static class EndPanels
         hub.BuyMoreCoin = SmallPanel(canvas, "BuyMoreCoin", "Not enough gold", "ui_icon_gold", hub);
         hub.BuyMoreGem = SmallPanel(canvas, "BuyMoreGem", "Not enough gems", "ui_icon_gem", hub);
 
-        var tut = Ui.Image(canvas, "SaveMeTutorial", "ui_panel", new Vector2(0, 20), new Vector2(440, 360), null, ImageType.Sliced);
-        Ribbon(tut, Word("SAVE_ME", "Save me!").ToUpperInvariant(), Gold, "ui_button_blue");
-        Ui.Text(tut, "Text", string.IsNullOrEmpty(hub.language?.DoYouWant1) ? "Your fighter is down! Revive it for free this time." : hub.language!.DoYouWant1, new Vector2(0, 50), new Vector2(380, 120), 26, Color.White);
-        var free = Ui.Button(tut, "Free", "ui_button_green", "FREE", new Vector2(0, -100), new Vector2(240, 78), 36);
+        // the first-death tutorial sits over the lower half of the revive popup, pointing at its free revive
+        var tut = Ui.Image(canvas, "SaveMeTutorial", "ui_panel", new Vector2(0, -150), new Vector2(420, 250), new Color(0.75f, 0.95f, 0.8f, 1f), ImageType.Sliced);
+        Ui.Text(tut, "Text", string.IsNullOrEmpty(hub.language?.DoYouWant1) ? "Your fighter is down! Revive it for free this time." : hub.language!.DoYouWant1, new Vector2(0, 45), new Vector2(380, 110), 26, Color.White);
+        var free = Ui.Button(tut, "Free", "ui_button_green", Word("free", "Free").ToUpperInvariant(), new Vector2(0, -60), new Vector2(240, 78), 36);
         free.OnClick.AddListener(hub.TutorialSaveMeDone);
         hub.SaveMeTutorial = tut.GameObject;
         foreach (var go in new[] { pop.GameObject, hub.BuyMoreCoin, hub.BuyMoreGem, tut.GameObject }) go?.SetActive(false);

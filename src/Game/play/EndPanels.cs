@@ -189,7 +189,7 @@ public static class EndPanels
         // the first-death tutorial sits over the lower half of the revive popup, pointing at its free revive
         var tut = Ui.Image(canvas, "SaveMeTutorial", "ui_panel", new Vector2(0, -150), new Vector2(420, 250), new Color(0.75f, 0.95f, 0.8f, 1f), ImageType.Sliced);
         Ui.Text(tut, "Text", string.IsNullOrEmpty(hub.language?.DoYouWant1) ? "Your fighter is down! Revive it for free this time." : hub.language!.DoYouWant1, new Vector2(0, 45), new Vector2(380, 110), 26, Color.White);
-        var free = Ui.Button(tut, "Free", "ui_button_green", Word("free", "Free").ToUpperInvariant(), new Vector2(0, -60), new Vector2(240, 78), 36);
+        var free = Ui.Button(tut, "Free", "ui_button_green", Word("FreeTitle", "Free").ToUpperInvariant(), new Vector2(0, -60), new Vector2(240, 78), 36);
         free.OnClick.AddListener(hub.TutorialSaveMeDone);
         hub.SaveMeTutorial = tut.GameObject;
         foreach (var go in new[] { pop.GameObject, hub.BuyMoreCoin, hub.BuyMoreGem, tut.GameObject }) go?.SetActive(false);

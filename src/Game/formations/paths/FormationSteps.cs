@@ -115,4 +115,50 @@ public static class FormationSteps
             }
         }
     }
+
+    // ================================================================================================
+    // Path-formation helpers: parking whole groups, point tables shifted, scaled and point-mirrored,
+    // and a loop that ends with a move into a slot.
+    // ================================================================================================
+
+    /// <summary>Places the first <paramref name="max"/> children of a group at a world point; a missing or empty group is skipped.</summary>
+    public static void ParkGroup(GameObject? group, Vector3 at, int max = int.MaxValue)
+    {
+        foreach (var e in Take(group, max)) e.Position = at;
+    }
+
+    /// <summary>Every point moved by <paramref name="offset"/>.</summary>
+    public static Vector3[] Shifted(Vector3[] points, Vector3 offset)
+    {
+        var r = new Vector3[points.Length];
+        for (int i = 0; i < points.Length; i++) r[i] = points[i] + offset;
+        return r;
+    }
+
+    /// <summary>Every point reflected through <paramref name="centre"/> (2·centre − p).</summary>
+    public static Vector3[] PointMirrored(Vector3[] points, Vector3 centre)
+    {
+        var r = new Vector3[points.Length];
+        for (int i = 0; i < points.Length; i++) r[i] = 2 * centre - points[i];
+        return r;
+    }
+
+    /// <summary>The list with one more point at its end.</summary>
+    public static Vector3[] Then(Vector3[] points, Vector3 last) => [.. points, last];
+
+    /// <summary>
+    /// A loop and a slot: the enemy flies <paramref name="path"/> (put on its first point) in
+    /// <paramref name="duration"/> after <paramref name="delay"/>, then moves into <paramref name="slot"/>
+    /// in <paramref name="slotDuration"/> as the loop ends (default ease).
+    /// </summary>
+    public static Tween LoopIntoSlot(Transform enemy, Vector3[] path, float duration, float delay, Vector3 slot, float slotDuration,
+        PathType type = PathType.CatmullRom, int resolution = 10)
+    {
+        var loop = FlyPath(enemy, path, duration, delay, type, resolution);
+        SlotMove(enemy, slot, slotDuration, delay + duration, loop);
+        return loop;
+    }
+
+    /// <summary>Whether the formation's slot has a spawner on child 1 that is switched on.</summary>
+    public static bool SpawnerOn(Component formation) => Spawner(formation) is { } s && s.GameObject.ActiveInHierarchy;
 }

@@ -1,0 +1,135 @@
+using System.Numerics;
+using Engine;
+using Game.Formations;
+using Game.Play;
+using static Game.Tests.Formations.Gallery;
+
+namespace Game.Tests.Formations;
+
+public class PathFormationsBTests
+{
+    /// <summary>Per code: the group sizes flown, when the picture stands, and where enemy i of group g then is (× tile; null: not checked).</summary>
+    private static readonly Dictionary<int, (int[] groups, float settled, Func<int, int, Vector3?> slot)> Cases = new()
+    {
+        [13] = (new[] { 6, 6, 6 }, 7.8f, (g, i) => Type13.Slot(g, i)),
+        [14] = (new[] { 22, 22 }, 4.05f, (g, i) => i < 20 ? Type14.Slot(g, i) : null),
+        [19] = (new[] { 5, 5, 5, 5, 10 }, 10.65f, (g, i) => Type19.Slot(Type19.ColumnOf(g, i), i % 5)),
+        [20] = (new[] { 10, 10, 10, 10 }, 5.05f, (g, i) => g < 4 ? Type20.Slot(g, i) : null),
+    };
+
+    public static TheoryData<int, float> Settles()
+    {
+        var d = new TheoryData<int, float>();
+        foreach (var code in Cases.Keys)
+        {
+            d.Add(code, 1f);
+            d.Add(code, 1.11f);
+        }
+        return d;
+    }
+
+    private static GalleryOptions Options(int code, float tile = 1f, int[]? groups = null) =>
+        new() { Code = code, Tile = tile, Groups = groups ?? Cases[code].groups };
+
+    [Theory]
+    [MemberData(nameof(Settles))]
+    public void Every_enemy_stands_in_its_slot_when_the_picture_is_complete(int code, float tile)
+    {
+        var (groups, settled, slot) = Cases[code];
+        using var g = new Gallery(Options(code, tile));
+        Assert.Equal(FormationTable.For(code)!.Class, g.FormationObject.GetComponents<LV1_W1_ALL>().Single().GetType());
+        g.RunTo(settled);
+        int checkedCount = 0;
+        for (int grp = 0; grp < groups.Length; grp++)
+            for (int i = 0; i < groups[grp]; i++)
+                if (slot(grp, i) is { } s)
+                {
+                    Near(s * tile, g.Enemy(grp, i).Position, 2e-3f);
+                    checkedCount++;
+                }
+        Assert.True(checkedCount > 0);
+        Assert.Equal(FormationTable.For(code)!.Delay1, g.FormationObject.GetComponents<LV1_W1_ALL>().Single().delay1);
+    }
+
+    [Theory]
+    [InlineData(13, 2f)]
+    [InlineData(14, 1f)]
+    [InlineData(19, 3f)]
+    [InlineData(20, 1.5f)]
+    public void A_switch_off_mid_flight_puts_the_groups_back(int code, float offAt)
+    {
+        var o = Options(code);
+        o.Option = 1;
+        using var g = new Gallery(o);
+        g.RunTo(offAt);
+        g.SwitchOff();
+        g.RunTo(offAt + 20f);
+        for (int i = 0; i < 5; i++) Assert.Equal(Done_GameController.positionOfGroupEachEnemy[i], g.Hub.groupenemy[i]!.Transform.Position);
+        Assert.Equal(Vector3.Zero, g.Hub.Parent_of_group_enemy!.Transform.Position);
+    }
+
+    [Theory]
+    [InlineData(19, 3f, 2, 7f)]
+    [InlineData(20, 1.5f, 2, 7f)]
+    public void Groups_not_yet_sent_stay_parked_after_a_switch_off(int code, float offAt, int group, float park)
+    {
+        using var g = new Gallery(Options(code));
+        g.RunTo(offAt);
+        g.SwitchOff();
+        g.RunTo(offAt + 8f);
+        Assert.All(g.Enemies(group), e => Near(new Vector3(park, park, 0), e.Position));
+    }
+
+    [Theory]
+    [InlineData(13, new[] { 1, 0, 2 })]
+    [InlineData(14, new[] { 3, 1 })]
+    [InlineData(19, new[] { 1, 0, 7, 2, 12 })]
+    [InlineData(20, new[] { 3, 12, 0, 1 })]
+    public void Fewer_enemies_than_the_needs_fly_without_faults(int code, int[] groups)
+    {
+        var o = Options(code, groups: groups);
+        o.Option = 0;
+        using var g = new Gallery(o);
+        g.RunTo(14f);
+        Assert.All(Enumerable.Range(0, 5).SelectMany(g.Enemies), e => Assert.True(float.IsFinite(e.Position.X) && float.IsFinite(e.Position.Y)));
+    }
+
+    // ---- formation-specific timings
+
+    [Fact]
+    public void Type13_dives_to_the_bottom_edge_then_rises_after_a_pause()
+    {
+        using var g = new Gallery(new GalleryOptions { Code = 13, Tile = 1f, Groups = new[] { 4, 4, 4 }, TIME = 1, Times = new[] { 0f } });
+        var start = g.Recorder.Samples[0].Enemies;
+        Near(new Vector3(-2.5f, 6, 0), start.Single(e => e.group == 0 && e.index == 0).position);
+        Near(new Vector3(2.5f, 6, 0), start.Single(e => e.group == 2 && e.index == 1).position);
+        g.RunTo(6.05f);
+        Near(new Vector3(-2.5f, -6, 0), g.Enemy(0, 0).Position);
+        g.RunTo(6.7f);
+        Near(new Vector3(-2.5f, -6, 0), g.Enemy(0, 0).Position);
+        g.RunTo(6.75f + 1.5f + 0.01f);
+        Near(new Vector3(-2.5f, 4, 0), g.Enemy(0, 0).Position);
+    }
+
+    [Fact]
+    public void Type13_does_nothing_in_a_slot_with_more_than_three_children()
+    {
+        using var g = new Gallery(new GalleryOptions { Code = 13, Groups = new[] { 3, 3, 3 } });
+        var f = g.Formation<Type13>();
+        g.SwitchOff();
+        g.Slot.CreateChild("Extra");
+        f.delay1 = 0;
+        g.FormationObject.SetActive(true);
+        g.RunTo(3f);
+        Assert.Equal(0, f.delay1);
+    }
+
+    [Fact]
+    public void Type14_leaves_enemies_beyond_twenty_parked()
+    {
+        using var g = new Gallery(Options(14));
+        g.RunTo(5f);
+        Near(Type14.ParkLeft, g.Enemy(0, 21).Position);
+        Near(Type14.ParkRight, g.Enemy(1, 20).Position);
+    }
+}

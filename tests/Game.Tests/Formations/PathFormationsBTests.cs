@@ -8,13 +8,17 @@ namespace Game.Tests.Formations;
 
 public class PathFormationsBTests
 {
-    /// <summary>Per code: the group sizes flown, when the picture stands, and where enemy i of group g then is (× tile; null: not checked).</summary>
-    private static readonly Dictionary<int, (int[] groups, float settled, Func<int, int, Vector3?> slot)> Cases = new()
+    /// <summary>Per code: the group sizes flown, when the picture stands, and where enemy i of group g then is at tile t (null: not checked).</summary>
+    private static readonly Dictionary<int, (int[] groups, float settled, Func<int, int, float, Vector3?> slot)> Cases = new()
     {
-        [13] = (new[] { 6, 6, 6 }, 7.8f, (g, i) => Type13.Slot(g, i)),
-        [14] = (new[] { 22, 22 }, 4.05f, (g, i) => i < 20 ? Type14.Slot(g, i) : null),
-        [19] = (new[] { 5, 5, 5, 5, 10 }, 10.65f, (g, i) => Type19.Slot(Type19.ColumnOf(g, i), i % 5)),
-        [20] = (new[] { 10, 10, 10, 10 }, 5.05f, (g, i) => g < 4 ? Type20.Slot(g, i) : null),
+        [13] = (new[] { 6, 6, 6 }, 7.8f, (g, i, t) => Type13.Slot(g, i) * t),
+        [14] = (new[] { 22, 22 }, 4.05f, (g, i, t) => i < 20 ? Type14.Slot(g, i) * t : null),
+        [19] = (new[] { 5, 5, 5, 5, 10 }, 10.65f, (g, i, t) => Type19.Slot(Type19.ColumnOf(g, i), i % 5) * t),
+        [20] = (new[] { 10, 10, 10, 10 }, 5.05f, (g, i, t) => Type20.Slot(g, i) * t),
+        [21] = (new[] { 6, 5, 5, 5, 10 }, 8.65f, (g, i, t) => Type21.Slot(g, i, t)),
+        [22] = (new[] { 5, 5, 5, 5, 5 }, 12.65f, (g, i, t) => Type22.Slot(g, i, t)),
+        [41] = (new[] { 12, 18 }, 7.9f, (g, i, t) => Type41.Slot(g, i) * t),
+        [42] = (new[] { 6, 6, 11, 5 }, 7.55f, (g, i, t) => Type42.Slot(g, i, t)),
     };
 
     public static TheoryData<int, float> Settles()
@@ -42,9 +46,9 @@ public class PathFormationsBTests
         int checkedCount = 0;
         for (int grp = 0; grp < groups.Length; grp++)
             for (int i = 0; i < groups[grp]; i++)
-                if (slot(grp, i) is { } s)
+                if (slot(grp, i, tile) is { } s)
                 {
-                    Near(s * tile, g.Enemy(grp, i).Position, 2e-3f);
+                    Near(s, g.Enemy(grp, i).Position, 2e-3f);
                     checkedCount++;
                 }
         Assert.True(checkedCount > 0);
@@ -56,6 +60,10 @@ public class PathFormationsBTests
     [InlineData(14, 1f)]
     [InlineData(19, 3f)]
     [InlineData(20, 1.5f)]
+    [InlineData(21, 1f)]
+    [InlineData(22, 3f)]
+    [InlineData(41, 2f)]
+    [InlineData(42, 2.5f)]
     public void A_switch_off_mid_flight_puts_the_groups_back(int code, float offAt)
     {
         var o = Options(code);
@@ -71,6 +79,10 @@ public class PathFormationsBTests
     [Theory]
     [InlineData(19, 3f, 2, 7f)]
     [InlineData(20, 1.5f, 2, 7f)]
+    [InlineData(22, 3f, 2, 7f)]
+    [InlineData(42, 0.1f, 0, 7f)]
+    [InlineData(42, 2.1f, 2, 7f)]
+    [InlineData(42, 6.1f, 3, 7f)]
     public void Groups_not_yet_sent_stay_parked_after_a_switch_off(int code, float offAt, int group, float park)
     {
         using var g = new Gallery(Options(code));
@@ -85,6 +97,10 @@ public class PathFormationsBTests
     [InlineData(14, new[] { 3, 1 })]
     [InlineData(19, new[] { 1, 0, 7, 2, 12 })]
     [InlineData(20, new[] { 3, 12, 0, 1 })]
+    [InlineData(21, new[] { 0, 3, 1, 0, 14 })]
+    [InlineData(22, new[] { 2, 0, 7, 1 })]
+    [InlineData(41, new[] { 3, 1 })]
+    [InlineData(42, new[] { 1, 0, 4 })]
     public void Fewer_enemies_than_the_needs_fly_without_faults(int code, int[] groups)
     {
         var o = Options(code, groups: groups);
@@ -131,5 +147,14 @@ public class PathFormationsBTests
         g.RunTo(5f);
         Near(Type14.ParkLeft, g.Enemy(0, 21).Position);
         Near(Type14.ParkRight, g.Enemy(1, 20).Position);
+    }
+
+    [Fact]
+    public void Type21_leaves_group_4_beyond_ten_parked_and_rows_continue_below()
+    {
+        using var g = new Gallery(Options(21, groups: new[] { 7, 5, 5, 5, 12 }));
+        g.RunTo(9f);
+        Near(new Vector3(-2.4f, 0, 0), g.Enemy(0, 5).Position);
+        Near(Type21.ParkPoint, g.Enemy(4, 10).Position);
     }
 }

@@ -17,6 +17,10 @@ public class PathFormationsBTests
         [20] = (new[] { 10, 10, 10, 10 }, 5.05f, (g, i, t) => Type20.Slot(g, i) * t),
         [21] = (new[] { 6, 5, 5, 5, 10 }, 8.65f, (g, i, t) => Type21.Slot(g, i, t)),
         [22] = (new[] { 5, 5, 5, 5, 5 }, 12.65f, (g, i, t) => Type22.Slot(g, i, t)),
+        [17] = (new[] { 13, 12, 12 }, 2.85f, (g, i, t) => i < 12 ? Type17.Slot(g, i) * t : null),
+        [40] = (new[] { 12, 12, 12 }, 2.85f, (g, i, t) => Type40.Slot(g, i) * t),
+        [31] = (new[] { 43 }, 2.05f, (g, i, t) => Type31.Picture[i] * t),
+        [32] = (new[] { 43 }, 2.05f, (g, i, t) => Type32.Picture[i] * t),
         [41] = (new[] { 12, 18 }, 7.9f, (g, i, t) => Type41.Slot(g, i) * t),
         [42] = (new[] { 6, 6, 11, 5 }, 7.55f, (g, i, t) => Type42.Slot(g, i, t)),
     };
@@ -63,6 +67,10 @@ public class PathFormationsBTests
     [InlineData(21, 1f)]
     [InlineData(22, 3f)]
     [InlineData(41, 2f)]
+    [InlineData(17, 0.5f)]
+    [InlineData(40, 0.5f)]
+    [InlineData(31, 1f)]
+    [InlineData(32, 1f)]
     [InlineData(42, 2.5f)]
     public void A_switch_off_mid_flight_puts_the_groups_back(int code, float offAt)
     {
@@ -80,6 +88,8 @@ public class PathFormationsBTests
     [InlineData(19, 3f, 2, 7f)]
     [InlineData(20, 1.5f, 2, 7f)]
     [InlineData(22, 3f, 2, 7f)]
+    [InlineData(17, 0.2f, 1, 7f)]
+    [InlineData(40, 0.2f, 2, 7f)]
     [InlineData(42, 0.1f, 0, 7f)]
     [InlineData(42, 2.1f, 2, 7f)]
     [InlineData(42, 6.1f, 3, 7f)]
@@ -100,6 +110,10 @@ public class PathFormationsBTests
     [InlineData(21, new[] { 0, 3, 1, 0, 14 })]
     [InlineData(22, new[] { 2, 0, 7, 1 })]
     [InlineData(41, new[] { 3, 1 })]
+    [InlineData(17, new[] { 5, 0, 14 })]
+    [InlineData(40, new[] { 3, 12 })]
+    [InlineData(31, new[] { 50 })]
+    [InlineData(32, new[] { 7 })]
     [InlineData(42, new[] { 1, 0, 4 })]
     public void Fewer_enemies_than_the_needs_fly_without_faults(int code, int[] groups)
     {
@@ -156,5 +170,22 @@ public class PathFormationsBTests
         g.RunTo(9f);
         Near(new Vector3(-2.4f, 0, 0), g.Enemy(0, 5).Position);
         Near(Type21.ParkPoint, g.Enemy(4, 10).Position);
+    }
+
+    [Theory]
+    [InlineData(31)]
+    [InlineData(32)]
+    public void Letter_pictures_stay_in_their_bounds_and_a_small_group_draws_the_first_letter(int code)
+    {
+        var pic = code == 31 ? Type31.Picture : Type32.Picture;
+        Assert.Equal(43, pic.Length);
+        var (x0, x1, y0, y1) = code == 31 ? (-2.456f, 2.293f, 1.751f, 3.5f) : (-2.396f, 2.422f, 0.992f, 3.243f);
+        Assert.All(pic, p => Assert.True(p.X >= x0 - 1e-3f && p.X <= x1 + 1e-3f && p.Y >= y0 - 1e-3f && p.Y <= y1 + 1e-3f, $"{p}"));
+        Assert.Equal(43, pic.Distinct().Count());
+        using var g = new Gallery(Options(code, groups: new[] { 5, 3 }));
+        var start = g.Enemies(1).Select(e => e.Position).ToList();
+        g.RunTo(2.05f);
+        for (int i = 0; i < 5; i++) Near(pic[i], g.Enemy(0, i).Position);
+        Assert.Equal(start, g.Enemies(1).Select(e => e.Position));
     }
 }

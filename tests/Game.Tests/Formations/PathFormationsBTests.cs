@@ -21,6 +21,9 @@ public class PathFormationsBTests
         [40] = (new[] { 12, 12, 12 }, 2.85f, (g, i, t) => Type40.Slot(g, i) * t),
         [31] = (new[] { 43 }, 2.05f, (g, i, t) => Type31.Picture[i] * t),
         [32] = (new[] { 43 }, 2.05f, (g, i, t) => Type32.Picture[i] * t),
+        [16] = (new[] { 10, 10, 5, 5 }, 11.4f, (g, i, t) => Type16.Slot(g, i) * t),
+        [18] = (new[] { 40 }, 15.15f, (g, i, t) => Type18.Slot(i) * t),
+        [30] = (new[] { 5 }, 1.05f, (g, i, t) => Type30.Slot(i, 5, t)),
         [41] = (new[] { 12, 18 }, 7.9f, (g, i, t) => Type41.Slot(g, i) * t),
         [42] = (new[] { 6, 6, 11, 5 }, 7.55f, (g, i, t) => Type42.Slot(g, i, t)),
     };
@@ -67,6 +70,9 @@ public class PathFormationsBTests
     [InlineData(21, 1f)]
     [InlineData(22, 3f)]
     [InlineData(41, 2f)]
+    [InlineData(16, 8f)]
+    [InlineData(18, 9f)]
+    [InlineData(30, 0.5f)]
     [InlineData(17, 0.5f)]
     [InlineData(40, 0.5f)]
     [InlineData(31, 1f)]
@@ -85,21 +91,22 @@ public class PathFormationsBTests
     }
 
     [Theory]
-    [InlineData(19, 3f, 2, 7f)]
-    [InlineData(20, 1.5f, 2, 7f)]
-    [InlineData(22, 3f, 2, 7f)]
-    [InlineData(17, 0.2f, 1, 7f)]
-    [InlineData(40, 0.2f, 2, 7f)]
-    [InlineData(42, 0.1f, 0, 7f)]
-    [InlineData(42, 2.1f, 2, 7f)]
-    [InlineData(42, 6.1f, 3, 7f)]
-    public void Groups_not_yet_sent_stay_parked_after_a_switch_off(int code, float offAt, int group, float park)
+    [InlineData(19, 3f, 2, 7f, 7f)]
+    [InlineData(20, 1.5f, 2, 7f, 7f)]
+    [InlineData(22, 3f, 2, 7f, 7f)]
+    [InlineData(16, 6f, 2, -0.5f, 7f)]
+    [InlineData(17, 0.2f, 1, 7f, 7f)]
+    [InlineData(40, 0.2f, 2, 7f, 7f)]
+    [InlineData(42, 0.1f, 0, 7f, 7f)]
+    [InlineData(42, 2.1f, 2, 7f, 7f)]
+    [InlineData(42, 6.1f, 3, 7f, 7f)]
+    public void Groups_not_yet_sent_stay_parked_after_a_switch_off(int code, float offAt, int group, float x, float y)
     {
         using var g = new Gallery(Options(code));
         g.RunTo(offAt);
         g.SwitchOff();
         g.RunTo(offAt + 8f);
-        Assert.All(g.Enemies(group), e => Near(new Vector3(park, park, 0), e.Position));
+        Assert.All(g.Enemies(group), e => Near(new Vector3(x, y, 0), e.Position));
     }
 
     [Theory]
@@ -110,6 +117,9 @@ public class PathFormationsBTests
     [InlineData(21, new[] { 0, 3, 1, 0, 14 })]
     [InlineData(22, new[] { 2, 0, 7, 1 })]
     [InlineData(41, new[] { 3, 1 })]
+    [InlineData(16, new[] { 3, 1, 0, 2 })]
+    [InlineData(18, new[] { 45 })]
+    [InlineData(30, new[] { 0 })]
     [InlineData(17, new[] { 5, 0, 14 })]
     [InlineData(40, new[] { 3, 12 })]
     [InlineData(31, new[] { 50 })]
@@ -187,5 +197,39 @@ public class PathFormationsBTests
         g.RunTo(2.05f);
         for (int i = 0; i < 5; i++) Near(pic[i], g.Enemy(0, i).Position);
         Assert.Equal(start, g.Enemies(1).Select(e => e.Position));
+    }
+
+    [Fact]
+    public void Type16_centre_columns_wait_above_the_screen_until_they_slide_down()
+    {
+        using var g = new Gallery(Options(16, 1.11f));
+        g.RunTo(6.9f);
+        Assert.All(g.Enemies(2), e => Near(new Vector3(-0.5f, 7, 0) * 1.11f, e.Position));
+        g.RunTo(9f);
+        Assert.All(g.Enemies(3), e => Assert.True(e.Position.Y < 7 * 1.11f - 0.1f));
+    }
+
+    [Fact]
+    public void Type18_a_late_column_leaves_its_spiral_early()
+    {
+        using var g = new Gallery(Options(18));
+        // enemy 5 (column 0, row 5) is still on its path at 8.3 s, when its column leaves for the grid
+        g.RunTo(8.25f);
+        var before = g.Enemy(0, 5).Position;
+        Assert.True(Vector3.Distance(before, Vector3.Zero) > 0.05f);
+        g.RunTo(8.85f);
+        Near(Type18.Slot(5), g.Enemy(0, 5).Position);
+    }
+
+    [Theory]
+    [InlineData(1, 0, 0f, 2f)]
+    [InlineData(2, 1, 1.11f, 2f)]
+    [InlineData(3, 0, -1.11f, 2.22f)]
+    [InlineData(3, 2, 0f, 3.33f)]
+    public void Type30_rows_by_count(int n, int i, float x, float y)
+    {
+        using var g = new Gallery(Options(30, 1.11f, new[] { n }));
+        g.RunTo(1.05f);
+        Near(new Vector3(x, y, 0), g.Enemy(0, i).Position);
     }
 }

@@ -24,6 +24,7 @@ public class PathFormationsBTests
         [16] = (new[] { 10, 10, 5, 5 }, 11.4f, (g, i, t) => Type16.Slot(g, i) * t),
         [18] = (new[] { 40 }, 15.15f, (g, i, t) => Type18.Slot(i) * t),
         [30] = (new[] { 5 }, 1.05f, (g, i, t) => Type30.Slot(i, 5, t)),
+        [35] = (new[] { 15, 18 }, 2.05f, (g, i, t) => g == 0 ? Type35.Pyramid[i] * t : Type35.RingSlot(i, t)),
         [41] = (new[] { 12, 18 }, 7.9f, (g, i, t) => Type41.Slot(g, i) * t),
         [42] = (new[] { 6, 6, 11, 5 }, 7.55f, (g, i, t) => Type42.Slot(g, i, t)),
     };
@@ -70,6 +71,7 @@ public class PathFormationsBTests
     [InlineData(21, 1f)]
     [InlineData(22, 3f)]
     [InlineData(41, 2f)]
+    [InlineData(35, 1f)]
     [InlineData(16, 8f)]
     [InlineData(18, 9f)]
     [InlineData(30, 0.5f)]
@@ -117,6 +119,8 @@ public class PathFormationsBTests
     [InlineData(21, new[] { 0, 3, 1, 0, 14 })]
     [InlineData(22, new[] { 2, 0, 7, 1 })]
     [InlineData(41, new[] { 3, 1 })]
+    [InlineData(28, new[] { 4 })]
+    [InlineData(35, new[] { 20, 0 })]
     [InlineData(16, new[] { 3, 1, 0, 2 })]
     [InlineData(18, new[] { 45 })]
     [InlineData(30, new[] { 0 })]
@@ -231,5 +235,59 @@ public class PathFormationsBTests
         using var g = new Gallery(Options(30, 1.11f, new[] { n }));
         g.RunTo(1.05f);
         Near(new Vector3(x, y, 0), g.Enemy(0, i).Position);
+    }
+
+    [Fact]
+    public void Type28_launches_35_enemies_on_its_endless_loop_with_no_follow_up()
+    {
+        using var g = new Gallery(new GalleryOptions { Code = 28, Tile = 1f, Groups = new[] { 37 }, Option = 0, Electric = 1 });
+        var spawnPoint = g.Enemy(0, 36).Position;
+        var loop = Type28.Flown(1f);
+        g.RunTo(0.1f);
+        Near(spawnPoint, g.Enemy(0, 1).Position);
+        g.RunTo(0.21f);
+        Near(loop[0], g.Enemy(0, 1).Position, 0.25f);
+        g.RunTo(7f);
+        Assert.All(Enumerable.Range(0, 35), i => Assert.True(Vector3.Distance(loop[0], g.Enemy(0, i).Position) > 1e-3f || i == 0));
+        g.RunTo(16f);
+        Near(loop[0], g.Enemy(0, 0).Position, 0.25f);
+        g.RunTo(20f);
+        Near(spawnPoint, g.Enemy(0, 36).Position);
+        Near(spawnPoint, g.Enemy(0, 35).Position);
+        Assert.Equal(Vector3.Zero, g.Hub.Parent_of_group_enemy!.Transform.Position);
+        Assert.DoesNotContain(g.AllEnemies(), e => e.electricLinkStarted);
+    }
+
+    [Fact]
+    public void Type28_switched_off_launches_no_more_enemies()
+    {
+        using var g = new Gallery(new GalleryOptions { Code = 28, Tile = 1f, Groups = new[] { 35 } });
+        g.RunTo(1.05f);
+        g.SwitchOff();
+        var loop = Type28.Flown(1f);
+        g.RunTo(3f);
+        Assert.True(Vector3.Distance(loop[0], g.Enemy(0, 3).Position) > 0.01f, "launched before the switch-off: still looping");
+        Assert.All(Enumerable.Range(7, 28), i => Assert.NotEqual(loop[0], g.Enemy(0, i).Position));
+    }
+
+    [Theory]
+    [InlineData(0, true)]
+    [InlineData(5, false)]
+    public void Type35_ring_turns_clockwise_half_a_degree_a_frame_only_with_the_sway_option(int option, bool turns)
+    {
+        using var g = new Gallery(new GalleryOptions { Code = 35, Tile = 1f, Groups = new[] { 15, 18 }, Option = option });
+        g.RunTo(3.5f);
+        var centre = new Vector3(0, 1.3f, 0);
+        var before = g.Enemies(1).Select(e => e.Position).ToList();
+        for (int k = 0; k < 60; k++) g.World.Step();
+        float a = turns ? -30f * MathF.PI / 180f : 0f;
+        for (int j = 0; j < 18; j++)
+        {
+            var d = before[j] - centre;
+            Near(centre + new Vector3(d.X * MathF.Cos(a) - d.Y * MathF.Sin(a), d.X * MathF.Sin(a) + d.Y * MathF.Cos(a), 0), g.Enemy(1, j).Position, 2e-3f);
+        }
+        g.RunTo(12f);
+        Assert.Equal(Vector3.Zero, g.Hub.Parent_of_group_enemy!.Transform.Position);
+        Assert.All(g.Enemies(0).Select((e, i) => (e, i)), p => Near(Type35.Pyramid[p.i], p.e.Position));
     }
 }

@@ -25,6 +25,7 @@ public class PathFormationsBTests
         [18] = (new[] { 40 }, 15.15f, (g, i, t) => Type18.Slot(i) * t),
         [30] = (new[] { 5 }, 1.05f, (g, i, t) => Type30.Slot(i, 5, t)),
         [35] = (new[] { 15, 18 }, 2.05f, (g, i, t) => g == 0 ? Type35.Pyramid[i] * t : Type35.RingSlot(i, t)),
+        [49] = (new[] { 24 }, 1.5f, (g, i, t) => null),
         [41] = (new[] { 12, 18 }, 7.9f, (g, i, t) => Type41.Slot(g, i) * t),
         [42] = (new[] { 6, 6, 11, 5 }, 7.55f, (g, i, t) => Type42.Slot(g, i, t)),
     };
@@ -59,7 +60,7 @@ public class PathFormationsBTests
                     Near(s, g.Enemy(grp, i).Position, 2e-3f);
                     checkedCount++;
                 }
-        Assert.True(checkedCount > 0);
+        Assert.True(checkedCount > 0 || code == 49);
         Assert.Equal(FormationTable.For(code)!.Delay1, g.FormationObject.GetComponents<LV1_W1_ALL>().Single().delay1);
     }
 
@@ -71,6 +72,7 @@ public class PathFormationsBTests
     [InlineData(21, 1f)]
     [InlineData(22, 3f)]
     [InlineData(41, 2f)]
+    [InlineData(49, 1f)]
     [InlineData(35, 1f)]
     [InlineData(16, 8f)]
     [InlineData(18, 9f)]
@@ -119,6 +121,7 @@ public class PathFormationsBTests
     [InlineData(21, new[] { 0, 3, 1, 0, 14 })]
     [InlineData(22, new[] { 2, 0, 7, 1 })]
     [InlineData(41, new[] { 3, 1 })]
+    [InlineData(49, new[] { 9 })]
     [InlineData(28, new[] { 4 })]
     [InlineData(35, new[] { 20, 0 })]
     [InlineData(16, new[] { 3, 1, 0, 2 })]
@@ -289,5 +292,51 @@ public class PathFormationsBTests
         g.RunTo(12f);
         Assert.Equal(Vector3.Zero, g.Hub.Parent_of_group_enemy!.Transform.Position);
         Assert.All(g.Enemies(0).Select((e, i) => (e, i)), p => Near(Type35.Pyramid[p.i], p.e.Position));
+    }
+
+    private static readonly Vector3[] LatticePoints =
+    {
+        new(0.8f, 0, 0), new(0.4f, 0.6928f, 0), new(-0.4f, 0.6928f, 0), new(-0.8f, 0, 0), new(-0.4f, -0.6928f, 0), new(0.4f, -0.6928f, 0),
+        new(1.6f, 0, 0), new(0.8f, 1.3856f, 0), new(-0.8f, 1.3856f, 0), new(-1.6f, 0, 0), new(-0.8f, -1.3856f, 0), new(0.8f, -1.3856f, 0),
+        new(2, -0.6928f, 0), new(2, 0.6928f, 0), new(1.6f, 1.3856f, 0), new(0.4f, 2.0785f, 0), new(-0.4f, 2.0785f, 0), new(-1.6f, 1.3856f, 0),
+        new(-2, 0.6928f, 0), new(-2, -0.6928f, 0), new(-1.6f, -1.3856f, 0), new(-0.4f, -2.0785f, 0), new(0.4f, -2.0785f, 0), new(1.6f, -1.3856f, 0),
+    };
+
+    [Fact]
+    public void Type49_drops_24_enemies_onto_the_lattice_rings_and_circles_them_without_a_follow_up()
+    {
+        using var g = new Gallery(new GalleryOptions { Code = 49, Tile = 1f, Groups = new[] { 25 }, Option = 0, Electric = 1 });
+        var spare = g.Enemy(0, 24).Position;
+        g.RunTo(2f);
+        for (int k = 0; k < 24; k++) Near(LatticePoints[k], g.Enemy(0, k).Position, 0.02f);
+        g.RunTo(7f);
+        Assert.True(Vector3.Distance(LatticePoints[0], g.Enemy(0, 0).Position) > 0.5f, "circling its ring");
+        Assert.InRange(g.Enemy(0, 0).Position.Length(), 0.7f, 0.9f);
+        Assert.InRange(g.Enemy(0, 12).Position.Length(), 2.0f, 2.25f);
+        g.RunTo(12.01f);
+        for (int k = 0; k < 24; k++) Near(LatticePoints[k], g.Enemy(0, k).Position, 0.05f);
+        g.RunTo(20f);
+        Near(spare, g.Enemy(0, 24).Position);
+        Assert.Equal(Vector3.Zero, g.Hub.Parent_of_group_enemy!.Transform.Position);
+        Assert.DoesNotContain(g.AllEnemies(), e => e.electricLinkStarted);
+    }
+
+    [Fact]
+    public void Tornado_spirals_a_group_inward_then_circles_the_inner_ring()
+    {
+        using var g = new Gallery(new GalleryOptions { Code = 30, Tile = 1f, Groups = new[] { 1, 6 } });
+        var holder = g.World.CreateObject("Tornado");
+        holder.SetActive(false);
+        var t = holder.AddComponent<Tornado>();
+        t.Group = g.Hub.groupenemy[1];
+        t.Radius = 2.5f;
+        t.Quantity = 6;
+        holder.SetActive(true);
+        var inner = Game.Formations.FormationSteps.Ring(Vector3.Zero, 1f, 6, 2f);
+        Near(FormationSteps.Ring(Vector3.Zero, 2.5f, 6)[3], g.Enemy(1, 3).Position);
+        for (int k = 0; k < 121; k++) g.World.Step();
+        for (int m = 0; m < 6; m++) Near(inner[m], g.Enemy(1, m).Position, 0.02f);
+        for (int k = 0; k < 180; k++) g.World.Step();
+        Assert.All(g.Enemies(1), e => Assert.InRange(e.Position.Length(), 0.85f, 1.15f));
     }
 }

@@ -161,4 +161,37 @@ public static class FormationSteps
 
     /// <summary>Whether the formation's slot has a spawner on child 1 that is switched on.</summary>
     public static bool SpawnerOn(Component formation) => Spawner(formation) is { } s && s.GameObject.ActiveInHierarchy;
+
+    /// <summary>Ring points m = 0 … q − 1 at angle 2π/q·m + phase, radius r, about a centre.</summary>
+    public static Vector3[] Ring(Vector3 centre, float radius, int q, float phase = 0f)
+    {
+        var r = new Vector3[Math.Max(0, q)];
+        for (int m = 0; m < r.Length; m++)
+        {
+            float a = MathF.Tau / q * m + phase;
+            r[m] = centre + new Vector3(radius * MathF.Cos(a), radius * MathF.Sin(a), 0);
+        }
+        return r;
+    }
+
+    /// <summary>The ring walked from point <paramref name="sort"/> in index order.</summary>
+    public static Vector3[] Rotated(Vector3[] ring, int sort)
+    {
+        int m = ring.Length;
+        var r = new Vector3[m];
+        for (int j = 0; j < m; j++) r[j] = ring[(sort + j) % m];
+        return r;
+    }
+
+    /// <summary>
+    /// An endless circling of a ring from the enemy's own point: a closed Catmull-Rom loop through the
+    /// ring walked from <paramref name="sort"/>, starting after <paramref name="delay"/>, yoyo.
+    /// </summary>
+    public static Tween CircleRing(Transform enemy, Vector3[] ring, int sort, float lap, float delay)
+    {
+        var way = Rotated(ring, sort);
+        return enemy.PathTo(way.Length > 1 ? way[1..] : way, lap, PathType.CatmullRom, resolution: 10, closed: true)
+            .SetEase(Ease.Linear).SetDelay(delay).SetLoops(-1, LoopType.Yoyo);
+    }
 }
+

@@ -339,4 +339,31 @@ public class PathFormationsBTests
         for (int k = 0; k < 180; k++) g.World.Step();
         Assert.All(g.Enemies(1), e => Assert.InRange(e.Position.Length(), 0.85f, 1.15f));
     }
+
+    [Theory]
+    [InlineData(16, true)]
+    [InlineData(32, true)]
+    [InlineData(35, true)]
+    [InlineData(31, false)]
+    [InlineData(20, false)]
+    [InlineData(41, false)]
+    public void Without_a_spawner_only_some_formations_still_hand_over_to_the_follow_up(int code, bool handsOver)
+    {
+        using var g = new Gallery(Options(code));
+        var obj = g.FormationObject;
+        var f = obj.GetComponents<LV1_W1_ALL>().Single();
+        g.SwitchOff();
+        g.RunTo(0.5f);
+        var loose = g.World.CreateObject("Loose");
+        loose.CreateChild("Title");
+        loose.CreateChild("NoSpawner");
+        obj.Transform.SetParent(loose.Transform, true);
+        f.SetTime(0, 0, 1);
+        f.delay1 = 0;
+        obj.SetActive(true);
+        g.World.Step();
+        bool ringed = g.Hub.groupenemy[0]!.Transform.Position != Done_GameController.positionOfGroupEachEnemy[0];
+        Assert.Equal(handsOver, ringed);
+        Assert.Equal(handsOver ? FormationTable.For(code)!.Delay1 : 0, f.delay1);
+    }
 }

@@ -16,24 +16,26 @@ public class Type41 : LV1_W1_ALL, Type_Of_Wave
     private static Vector3 V(float x, float y) => new(x, y, 0);
 
     public Vector3[] line1 = { V(-0.8f, 8.4f), V(-2.8f, 1.6f), V(0, -0.8f), V(2.8f, 1.6f), V(0, 4) };
-    public Vector3[] viri1 =
+    public static readonly Vector3[] SlotsA =
     {
         V(-0.8f, 3.2f), V(-1.6f, 2.4f), V(-0.8f, 2.4f), V(-2.4f, 1.6f), V(-1.6f, 1.6f), V(-0.8f, 1.6f),
         V(-2.4f, 0.8f), V(-1.6f, 0.8f), V(-0.8f, 0.8f), V(-1.6f, 0), V(-0.8f, 0), V(-0.8f, -0.8f),
     };
     public Vector3[] line2 = { V(4, -1.8f), V(0, 3), V(-1.4f, 1.6f), V(0, 0.2f), V(1.4f, 1.6f), V(1.6f, 3.2f) };
-    public Vector3[] viri2 =
+    public static readonly Vector3[] SlotsB =
     {
         V(0, 4), V(0, 3.2f), V(0.8f, 3.2f), V(0, 2.4f), V(0.8f, 2.4f), V(1.6f, 2.4f), V(0, 1.6f), V(0.8f, 1.6f), V(1.6f, 1.6f),
         V(2.4f, 1.6f), V(0, 0.8f), V(0.8f, 0.8f), V(1.6f, 0.8f), V(2.4f, 0.8f), V(0, 0), V(0.8f, 0), V(1.6f, 0), V(0.8f, -0.8f),
     };
+    public Vector3[] viri1 = (Vector3[])SlotsA.Clone();
+    public Vector3[] viri2 = (Vector3[])SlotsB.Clone();
     public int TimeRun, TimeRun2;
     public float tile;
     public GameObject?[] listgroup1 = new GameObject?[2];
     public Transform?[] enemyGroup1 = new Transform?[12], enemyGroup2 = new Transform?[18];
 
     /// <summary>Where enemy i of group g ends (× tile).</summary>
-    public static Vector3 Slot(int g, int i) => g == 0 ? new Type41().viri1[i] : new Type41().viri2[i];
+    public static Vector3 Slot(int g, int i) => g == 0 ? SlotsA[i] : SlotsB[i];
 
     protected override void OnCreate()
     {

@@ -185,4 +185,83 @@ public static class FormationSteps
         for (int i = 0; i < points.Length; i++) r[i] = new Vector3(points[i].X, -points[i].Y, points[i].Z);
         return r;
     }
+
+    // ================================================================================================
+    // Path-formation helpers: parking whole groups, point tables shifted, scaled and point-mirrored,
+    // and a loop that ends with a move into a slot.
+    // ================================================================================================
+
+    /// <summary>Places the first <paramref name="max"/> children of a group at a world point; a missing or empty group is skipped.</summary>
+    public static void ParkGroup(GameObject? group, Vector3 at, int max = int.MaxValue)
+    {
+        foreach (var e in Take(group, max)) e.Position = at;
+    }
+
+    /// <summary>Every point moved by <paramref name="offset"/>.</summary>
+    public static Vector3[] Shifted(Vector3[] points, Vector3 offset)
+    {
+        var r = new Vector3[points.Length];
+        for (int i = 0; i < points.Length; i++) r[i] = points[i] + offset;
+        return r;
+    }
+
+    /// <summary>Every point reflected through <paramref name="centre"/> (2·centre − p).</summary>
+    public static Vector3[] PointMirrored(Vector3[] points, Vector3 centre)
+    {
+        var r = new Vector3[points.Length];
+        for (int i = 0; i < points.Length; i++) r[i] = 2 * centre - points[i];
+        return r;
+    }
+
+    /// <summary>The list with one more point at its end.</summary>
+    public static Vector3[] Then(Vector3[] points, Vector3 last) => [.. points, last];
+
+    /// <summary>
+    /// A loop and a slot: the enemy flies <paramref name="path"/> (put on its first point) in
+    /// <paramref name="duration"/> after <paramref name="delay"/>, then moves into <paramref name="slot"/>
+    /// in <paramref name="slotDuration"/> as the loop ends (default ease).
+    /// </summary>
+    public static Tween LoopIntoSlot(Transform enemy, Vector3[] path, float duration, float delay, Vector3 slot, float slotDuration,
+        PathType type = PathType.CatmullRom, int resolution = 10)
+    {
+        var loop = FlyPath(enemy, path, duration, delay, type, resolution);
+        SlotMove(enemy, slot, slotDuration, delay + duration, loop);
+        return loop;
+    }
+
+    /// <summary>Whether the formation's slot has a spawner on child 1 that is switched on.</summary>
+    public static bool SpawnerOn(Component formation) => Spawner(formation) is { } s && s.GameObject.ActiveInHierarchy;
+
+    /// <summary>Ring points m = 0 … q − 1 at angle 2π/q·m + phase, radius r, about a centre.</summary>
+    public static Vector3[] Ring(Vector3 centre, float radius, int q, float phase = 0f)
+    {
+        var r = new Vector3[Math.Max(0, q)];
+        for (int m = 0; m < r.Length; m++)
+        {
+            float a = MathF.Tau / q * m + phase;
+            r[m] = centre + new Vector3(radius * MathF.Cos(a), radius * MathF.Sin(a), 0);
+        }
+        return r;
+    }
+
+    /// <summary>The ring walked from point <paramref name="sort"/> in index order.</summary>
+    public static Vector3[] Rotated(Vector3[] ring, int sort)
+    {
+        int m = ring.Length;
+        var r = new Vector3[m];
+        for (int j = 0; j < m; j++) r[j] = ring[(sort + j) % m];
+        return r;
+    }
+
+    /// <summary>
+    /// An endless circling of a ring from the enemy's own point: a closed Catmull-Rom loop through the
+    /// ring walked from <paramref name="sort"/>, starting after <paramref name="delay"/>, yoyo.
+    /// </summary>
+    public static Tween CircleRing(Transform enemy, Vector3[] ring, int sort, float lap, float delay)
+    {
+        var way = Rotated(ring, sort);
+        return enemy.PathTo(way.Length > 1 ? way[1..] : way, lap, PathType.CatmullRom, resolution: 10, closed: true)
+            .SetEase(Ease.Linear).SetDelay(delay).SetLoops(-1, LoopType.Yoyo);
+    }
 }
+

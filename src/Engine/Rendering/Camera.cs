@@ -16,6 +16,17 @@ public sealed class Camera : Component
 
     private ScreenInfo Screen => World.Screen;
 
+    /// <summary>The scene's main camera: an object tagged "MainCamera" at z = -10 looking at the play plane.</summary>
+    public static Camera CreateMain(World world, Color? background = null)
+    {
+        var go = world.CreateObject("Main Camera");
+        go.Tag = "MainCamera";
+        go.Transform.LocalPosition = new Vector3(0, 0, -10);
+        var camera = go.AddComponent<Camera>();
+        if (background is { } c) camera.BackgroundColor = c;
+        return camera;
+    }
+
     public Vector3 ViewCenter => Transform.Position + ShakeOffset;
 
     public float HalfHeight => OrthographicSize;

@@ -146,10 +146,7 @@ public static class DemoScene
 
     public static void Build(World world)
     {
-        var cam = world.CreateObject("Main Camera");
-        cam.Tag = "MainCamera";
-        cam.Transform.LocalPosition = new Vector3(0, 0, -10);
-        cam.AddComponent<Camera>();
+        Camera.CreateMain(world);
 
         var enemies = new[] { "enemy_chick", "enemy_bat_green", "enemy_blob_pink", "enemy_chick_blue", "enemy_bat" };
         for (int i = 0; i < enemies.Length; i++)

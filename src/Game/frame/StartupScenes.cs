@@ -80,10 +80,7 @@ public static class StartupScenes
 
     internal static void MakeCamera(World world)
     {
-        var cam = world.CreateObject("Main Camera");
-        cam.Tag = "MainCamera";
-        cam.Transform.LocalPosition = new Vector3(0, 0, -10);
-        cam.AddComponent<Camera>().BackgroundColor = Deep;
+        Camera.CreateMain(world, Deep);
     }
 
     /// <summary>Dark space: two nebula washes and a twinkling star field.</summary>

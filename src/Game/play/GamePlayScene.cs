@@ -25,13 +25,8 @@ public static class GamePlayScene
 
     public static void Build(World world)
     {
-        var cam = world.CreateObject("Main Camera");
-        cam.Tag = "MainCamera";
-        cam.Transform.LocalPosition = new Vector3(0, 0, -10);
-        var camera = cam.AddComponent<Camera>();
-        camera.OrthographicSize = 5f;
-        camera.BackgroundColor = new Color(0.02f, 0.02f, 0.07f, 1f);
-        cam.AddComponent<CameraShake>();
+        var camera = Camera.CreateMain(world, new Color(0.02f, 0.02f, 0.07f, 1f));
+        camera.AddComponent<CameraShake>();
 
         var pool = world.CreateObject("ObjectPool").AddComponent<ObjectPool>();
         var language = world.CreateObject("Language").AddComponent<PopupPaper>();

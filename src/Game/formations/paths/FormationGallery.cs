@@ -41,12 +41,7 @@ public static class FormationGallery
     public static void Build(World world)
     {
         var o = world.Services.Get<GalleryOptions>() ?? new GalleryOptions();
-        var cam = world.CreateObject("Main Camera");
-        cam.Tag = "MainCamera";
-        cam.Transform.LocalPosition = new Vector3(0, 0, -10);
-        var camera = cam.AddComponent<Camera>();
-        camera.OrthographicSize = 5f;
-        camera.BackgroundColor = new Color(0.02f, 0.02f, 0.07f, 1f);
+        var camera = Camera.CreateMain(world, new Color(0.02f, 0.02f, 0.07f, 1f));
         world.CreateObject("ObjectPool").AddComponent<ObjectPool>();
 
         var root = world.CreateObject("GamePlay");

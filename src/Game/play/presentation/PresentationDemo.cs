@@ -18,12 +18,8 @@ public static class PresentationDemo
 
     public static void Build(World world, int backgroundSet)
     {
-        var cam = world.CreateObject("Main Camera");
-        cam.Tag = "MainCamera";
-        cam.Transform.LocalPosition = new Vector3(0, 0, -10);
-        var camera = cam.AddComponent<Camera>();
-        camera.BackgroundColor = new Color(0.02f, 0.015f, 0.06f, 1f);
-        cam.AddComponent<CameraShake>();
+        var camera = Camera.CreateMain(world, new Color(0.02f, 0.015f, 0.06f, 1f));
+        camera.AddComponent<CameraShake>();
 
         var bg = BackgroundScene.Build(world);
         bg.ForcedSet = Math.Clamp(backgroundSet, 0, BackgroundSets.Count - 1);
